@@ -1,2 +1,4 @@
-// Placeholder entry point; the hosts arrive with the engine's hosting layer.
-return 0;
+using StuntRunner;
+using StuntRunner.Platform.Hosting;
+
+return HostRunner.Run(args, new StuntRunnerGame());

@@ -7,11 +7,14 @@ public sealed class Scene
 
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(int index, string name)
+    internal Scene(Engine engine, int index, string name)
     {
+        Engine = engine;
         Index = index;
         Name = name;
     }
+
+    public Engine Engine { get; }
 
     public int Index { get; }
 

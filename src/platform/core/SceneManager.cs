@@ -11,7 +11,7 @@ public sealed class SceneManager
 {
     private readonly Engine _engine;
     private readonly Dictionary<int, (string Name, SceneBuilder Builder)> _builders = new();
-    private readonly Scene _kept = new(Scene.KeptIndex, "DontDestroyOnLoad");
+    private readonly Scene _kept;
     private int? _pendingLoad;
     private PendingAsync? _async;
     private Scene? _building;
@@ -19,7 +19,8 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         _engine = engine;
-        Current = new Scene(0, "empty");
+        _kept = new Scene(engine, Scene.KeptIndex, "DontDestroyOnLoad");
+        Current = new Scene(engine, 0, "empty");
     }
 
     /// <summary>The loaded scene.</summary>
@@ -236,7 +237,7 @@ public sealed class SceneManager
     internal void LoadNow(int index)
     {
         (string name, SceneBuilder builder) = _builders[index];
-        var scene = new Scene(index, name);
+        var scene = new Scene(_engine, index, name);
         UnloadCurrent();
         var batch = _engine.Lifecycle.BeginBatch();
         _building = scene;
@@ -258,7 +259,7 @@ public sealed class SceneManager
         if (pending.Steps == null)
         {
             (string name, SceneBuilder builder) = _builders[pending.Operation.SceneIndex];
-            pending.Scene = new Scene(pending.Operation.SceneIndex, name);
+            pending.Scene = new Scene(_engine, pending.Operation.SceneIndex, name);
             pending.Steps = builder(pending.Scene).GetEnumerator();
             pending.Batch = _engine.Lifecycle.BeginBatch(detached: true);
         }

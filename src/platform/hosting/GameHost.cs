@@ -1,0 +1,224 @@
+using System.Text.Json;
+using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Input;
+using StuntRunner.Platform.Storage;
+
+namespace StuntRunner.Platform.Hosting;
+
+/// <summary>
+/// What both hosts share: data directories, log file, settings store, the engine, replayed and recorded
+/// input, snapshots and the stop conditions. A frame is: this frame's input, then the engine's frame.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<(long Frame, InputEvent Event)> _scheduled = new();
+    private readonly InputRecording? _replay;
+    private readonly InputRecording? _recording;
+    private readonly IGame? _game;
+    private int _replayIndex;
+    private bool _disposed;
+
+    protected GameHost(HostOptions options, IGame? game, bool headless, EngineOptions? engineOptions = null)
+    {
+        Options = options;
+        _game = game;
+        Paths = options.DataDir != null ? DataPaths.Under(options.DataDir) : headless ? DataPaths.Temporary() : DataPaths.FromEnvironment();
+        Paths.EnsureCreated();
+
+        var log = engineOptions?.Log ?? new Log();
+        log.MinimumLevel = options.LogLevel;
+        log.AttachFile(Paths.LogFile);
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            RethrowBehaviourExceptions = engineOptions?.RethrowBehaviourExceptions ?? false,
+        });
+        Engine.Screen.SetSize(options.Width, options.Height);
+        Engine.AddSystem(new SettingsStore());
+
+        if (options.ReplayPath != null)
+        {
+            _replay = InputRecording.Load(options.ReplayPath);
+            FrameSeconds = _replay.FrameSeconds;
+            Engine.Log.Info($"Replaying {_replay.Events.Count} input events from {options.ReplayPath} at {FrameSeconds:0.#####} s a frame.");
+        }
+        else
+        {
+            FrameSeconds = options.FrameSeconds;
+        }
+
+        if (options.RecordPath != null)
+        {
+            _recording = new InputRecording(FrameSeconds);
+        }
+
+        Context = new HostContext { Options = options, Paths = Paths, Headless = headless };
+    }
+
+    public HostOptions Options { get; }
+
+    public DataPaths Paths { get; }
+
+    public Engine Engine { get; }
+
+    public HostContext Context { get; }
+
+    /// <summary>Seconds of real time each engine frame stands for.</summary>
+    public float FrameSeconds { get; }
+
+    /// <summary>The number of the frame that runs next (the first frame is 1).</summary>
+    public long NextFrame => Engine.Time.FrameCount + 1;
+
+    /// <summary>Registers the game's scenes and loads the first one.</summary>
+    protected void StartGame()
+    {
+        if (_game == null)
+        {
+            return;
+        }
+
+        _game.Configure(Engine, Context);
+        int first = _game.FirstScene(Context);
+        if (!Engine.Scenes.IsRegistered(first))
+        {
+            throw new InvalidOperationException($"The first scene {first} is not registered.");
+        }
+
+        Engine.Scenes.LoadNow(first);
+    }
+
+    /// <summary>Queues an input event for the frame <paramref name="frame"/> (default: the next one).</summary>
+    public void ScheduleInput(InputEvent e, long? frame = null)
+    {
+        long at = Math.Max(frame ?? NextFrame, NextFrame);
+        int i = _scheduled.FindIndex(s => s.Frame > at);
+        _scheduled.Insert(i < 0 ? _scheduled.Count : i, (at, e));
+    }
+
+    /// <summary>True once the frame or time limit is reached or the game asked to quit.</summary>
+    public bool ShouldStop
+    {
+        get
+        {
+            if (Engine.QuitRequested)
+            {
+                return true;
+            }
+
+            if (Options.Frames is long f && Engine.Time.FrameCount >= f)
+            {
+                return true;
+            }
+
+            if (Options.Seconds is double s && Engine.Time.Unscaled >= s - 1e-9)
+            {
+                return true;
+            }
+
+            // A replay with no limit of its own ends one second after its last event.
+            return Options.Frames == null && Options.Seconds == null && _replay != null
+                && Engine.Time.FrameCount >= _replay.LastFrame + (long)Math.Ceiling(1.0 / FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs one engine frame with the input due for it.</summary>
+    public void StepFrame(IReadOnlyList<InputEvent>? liveEvents = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        long frame = NextFrame;
+        InputState input = Engine.Input;
+        input.BeginFrameInput();
+        if (_replay != null)
+        {
+            IReadOnlyList<(long Frame, InputEvent Event)> events = _replay.Events;
+            while (_replayIndex < events.Count && events[_replayIndex].Frame <= frame)
+            {
+                Apply(frame, events[_replayIndex++].Event);
+            }
+        }
+        else if (liveEvents != null)
+        {
+            foreach (InputEvent e in liveEvents)
+            {
+                Apply(frame, e);
+            }
+        }
+
+        while (_scheduled.Count > 0 && _scheduled[0].Frame <= frame)
+        {
+            Apply(frame, _scheduled[0].Event);
+            _scheduled.RemoveAt(0);
+        }
+
+        Engine.Frame(FrameSeconds);
+        foreach ((long at, string path) in Options.SnapshotsAt)
+        {
+            if (at == frame)
+            {
+                SaveSnapshot(path);
+            }
+        }
+
+        AfterFrame(frame);
+    }
+
+    /// <summary>Writes a snapshot of the engine's state to <paramref name="path"/>.</summary>
+    public void SaveSnapshot(string path)
+    {
+        Snapshot.Save(Engine, path, WriteGameState);
+        Engine.Log.Info($"Snapshot of frame {Engine.Time.FrameCount} written to {path}.");
+    }
+
+    public string SnapshotJson(bool indented = true) => Snapshot.ToJson(Engine, WriteGameState, indented);
+
+    protected virtual void AfterFrame(long frame)
+    {
+    }
+
+    private void WriteGameState(Utf8JsonWriter w)
+    {
+        if (_game != null)
+        {
+            _game.WriteState(w);
+        }
+        else
+        {
+            w.WriteStartObject();
+            w.WriteEndObject();
+        }
+    }
+
+    private void Apply(long frame, InputEvent e)
+    {
+        Engine.Input.Apply(e);
+        _recording?.Add(frame, e);
+    }
+
+    public virtual void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_recording != null && Options.RecordPath != null)
+        {
+            try
+            {
+                _recording.Save(Options.RecordPath);
+                Engine.Log.Info($"Input of {Engine.Time.FrameCount} frames recorded to {Options.RecordPath}.");
+            }
+            catch (IOException e)
+            {
+                Engine.Log.Error($"Could not write the recording {Options.RecordPath}: {e.Message}");
+            }
+        }
+
+        Engine.Dispose();
+        Engine.Log.Dispose();
+        Paths.DeleteIfTemporary();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using Raylib_cs;
+using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Input;
+
+namespace StuntRunner.Platform.Hosting;
+
+/// <summary>
+/// Runs the game in a raylib window. The simulation steps at a fixed frame time from an accumulator of
+/// real time, so the window's speed never changes what happens and a recorded run replays exactly;
+/// every loop draws the latest state.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private const int MaxFramesPerDraw = 4;
+
+    private readonly RaylibInput _input = new();
+    private readonly DrawContext _drawContext = new();
+    private readonly List<IDrawSystem> _drawSystems = new();
+    private readonly List<(long Frame, string Path)> _pendingShots = new();
+    private readonly DisplayPreferences _preferences;
+    private int _systemCount = -1;
+    private int _appliedFrameRate = -1;
+    private string? _shotRequest;
+
+    public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
+        : base(options, game, headless: false, engineOptions)
+    {
+        if (!DisplayProbe.CanOpenDisplay(out string reason))
+        {
+            throw new NoDisplayException($"Cannot open a window: {reason}.");
+        }
+
+        _preferences = DisplayPreferences.Load(Paths, Engine.Log);
+        bool commandLineSize = options.Width != 1280 || options.Height != 720;
+        int width = commandLineSize ? options.Width : _preferences.Width;
+        int height = commandLineSize ? options.Height : _preferences.Height;
+        bool fullscreen = options.Fullscreen ?? _preferences.Fullscreen;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, game?.Title ?? "Stunt Runner");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new NoDisplayException("The window could not be created.");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.Screen.Fullscreen = fullscreen;
+        _input.Swallow = key => key is Key.F11 or Key.F12
+            || (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+        _pendingShots.AddRange(options.ScreenshotsAt);
+        StartGame();
+    }
+
+    /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        double accumulator = FrameSeconds;
+        while (!ShouldStop && !Raylib.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            double now = clock.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            accumulator += elapsed;
+            last = now;
+            HandleWindowKeys();
+            Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            IReadOnlyList<InputEvent> live = _input.Poll(Engine.Input, Engine.Screen);
+            int steps = 0;
+            while (accumulator >= FrameSeconds && steps < MaxFramesPerDraw && !ShouldStop)
+            {
+                // Live input belongs to the first frame stepped after it was polled.
+                StepFrame(steps == 0 ? live : null);
+                accumulator -= FrameSeconds;
+                steps++;
+            }
+
+            if (steps == MaxFramesPerDraw)
+            {
+                accumulator = Math.Min(accumulator, FrameSeconds);
+            }
+
+            Draw((float)elapsed);
+        }
+
+        return 0;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Clamp(Engine.TargetFrameRate, 30, 1000);
+        if (fps != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless windowed is the fullscreen that works everywhere, Xvfb included.
+            Raylib.ToggleBorderlessWindowed();
+            Engine.Screen.Fullscreen = !Engine.Screen.Fullscreen;
+            Engine.Log.Info(Engine.Screen.Fullscreen ? "Fullscreen on." : "Fullscreen off.");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string dir = Path.Combine(Paths.Data, "screenshots");
+            _shotRequest = Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+    }
+
+    private void Draw(float frameSeconds)
+    {
+        RefreshDrawSystems();
+        _drawContext.Width = Raylib.GetScreenWidth();
+        _drawContext.Height = Raylib.GetScreenHeight();
+        _drawContext.FrameSeconds = frameSeconds;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        foreach (IDrawSystem s in _drawSystems)
+        {
+            s.Draw(_drawContext);
+        }
+
+        TakeDueScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    private void TakeDueScreenshots()
+    {
+        long frame = Engine.Time.FrameCount;
+        bool any = _shotRequest != null;
+        foreach ((long at, _) in _pendingShots)
+        {
+            any |= at <= frame;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            for (int i = _pendingShots.Count - 1; i >= 0; i--)
+            {
+                if (_pendingShots[i].Frame <= frame)
+                {
+                    Export(image, _pendingShots[i].Path);
+                    _pendingShots.RemoveAt(i);
+                }
+            }
+
+            if (_shotRequest != null)
+            {
+                Export(image, _shotRequest);
+                _shotRequest = null;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Export(Image image, string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (Raylib.ExportImage(image, full))
+        {
+            Engine.Log.Info($"Screenshot of frame {Engine.Time.FrameCount} saved to {full}.");
+        }
+        else
+        {
+            Engine.Log.Error($"The screenshot could not be written to {full}.");
+        }
+    }
+
+    private void RefreshDrawSystems()
+    {
+        if (Engine.Systems.Count == _systemCount)
+        {
+            return;
+        }
+
+        _systemCount = Engine.Systems.Count;
+        _drawSystems.Clear();
+        foreach (EngineSystem s in Engine.Systems)
+        {
+            if (s is IDrawSystem d)
+            {
+                _drawSystems.Add(d);
+            }
+        }
+
+        _drawSystems.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    public override void Dispose()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            _preferences.Fullscreen = Engine.Screen.Fullscreen;
+            if (!Engine.Screen.Fullscreen)
+            {
+                _preferences.Width = Raylib.GetScreenWidth();
+                _preferences.Height = Raylib.GetScreenHeight();
+            }
+
+            _preferences.Save(Paths, Engine.Log);
+        }
+
+        // Systems free their GPU copies while the window (and its GL context) still exists.
+        base.Dispose();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
+
+public sealed class NoDisplayException(string message) : Exception(message);
