@@ -1,0 +1,10 @@
+namespace StuntRunner.Platform.Render;
+
+public enum LightType
+{
+    /// <summary>Parallel light along the object's forward axis, like the sun.</summary>
+    Directional,
+
+    /// <summary>Light from the object's position, fading to nothing at <see cref="Light.Range"/>.</summary>
+    Point,
+}
