@@ -1,4 +1,5 @@
 using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Hosting;
 
 namespace StuntRunner.Scenes;
 
@@ -14,5 +15,7 @@ public static class SceneRegistry
             string name = Names[i];
             engine.Scenes.Register(i, name, scene => TitleCard.Build(scene, "Stunt Runner", name));
         }
+
+        ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex);
     }
 }

@@ -62,14 +62,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         double oldNear = Rl.Rlgl.GetCullDistanceNear();
         double oldFar = Rl.Rlgl.GetCullDistanceFar();
         Rl.Rlgl.SetClipPlanes(view.Near, view.Far);
-        Rl.Raylib.BeginMode3D(new Rl.Camera3D
-        {
-            Position = RaylibSpace.Point(view.Position),
-            Target = RaylibSpace.Point(view.Position + view.Forward),
-            Up = RaylibSpace.Point(view.Up),
-            FovY = view.FieldOfView,
-            Projection = Rl.CameraProjection.Perspective,
-        });
+        Rl.Raylib.BeginMode3D(RaylibSpace.Camera(view));
 
         SkyMaterial? sky = _system.Sky;
         if (camera.ClearFlags == CameraClearFlags.Sky && sky != null)

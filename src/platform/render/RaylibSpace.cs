@@ -11,6 +11,16 @@ internal static class RaylibSpace
 {
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
+    /// <summary>raylib's camera for a view: the same eye, direction and up, mirrored.</summary>
+    public static Raylib_cs.Camera3D Camera(in CameraView view) => new()
+    {
+        Position = Point(view.Position),
+        Target = Point(view.Position + view.Forward),
+        Up = Point(view.Up),
+        FovY = view.FieldOfView,
+        Projection = Raylib_cs.CameraProjection.Perspective,
+    };
+
     /// <summary>An object-to-world matrix (row vectors, left-handed) as raylib's model matrix.</summary>
     public static Matrix4x4 Matrix(in Matrix4x4 w) => new(
         w.M11, w.M21, w.M31, w.M41,

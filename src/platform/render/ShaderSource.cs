@@ -135,7 +135,7 @@ internal static class ShaderSource
             }
             float sd = dot(r, normalize(sunDirection));
             float disc = smoothstep(sunCos - 0.002, sunCos + 0.0005, sd);
-            float glow = pow(max(sd, 0.0), 300.0) * 0.6 + pow(max(sd, 0.0), 12.0) * 0.12;
+            float glow = pow(max(sd, 0.0), 900.0) * 0.5 + pow(max(sd, 0.0), 10.0) * 0.08;
             col += sunColor * (disc + glow);
             finalColor = vec4(col, 1.0);
         }

@@ -30,7 +30,7 @@ public sealed class SkyMaterial : Material
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.4f, 0.5f, 1f));
 
     /// <summary>Angular radius of the sun's disc in degrees; 0 hides the sun.</summary>
-    public float SunSize { get; set; } = 3f;
+    public float SunSize { get; set; } = 2f;
 
     public Color CloudColor { get; set; } = new(1f, 1f, 1f, 0.8f);
 
