@@ -134,7 +134,7 @@ internal static class ShaderSource
                 col = mix(col, cloudColor.rgb, cover * cloudColor.a);
             }
             float sd = dot(r, normalize(sunDirection));
-            float disc = smoothstep(sunCos - 0.002, sunCos + 0.0005, sd);
+            float disc = smoothstep(sunCos - (1.0 - sunCos) * 0.4, sunCos, sd);
             float glow = pow(max(sd, 0.0), 900.0) * 0.5 + pow(max(sd, 0.0), 10.0) * 0.08;
             col += sunColor * (disc + glow);
             finalColor = vec4(col, 1.0);

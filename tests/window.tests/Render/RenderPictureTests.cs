@@ -11,27 +11,6 @@ namespace StuntRunner.Window.Tests.Render;
 /// <summary>Pictures drawn in a real window: colours must be where the engine's own maths says objects are.</summary>
 public sealed class RenderPictureTests
 {
-    private static Camera AddCamera(Scene scene, Vector3 position, Vector3 euler, CoreColor? background = null)
-    {
-        var go = new GameObject(scene.Engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = position;
-        go.Transform.EulerAngles = euler;
-        Camera cam = go.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = background ?? CoreColor.Black;
-        return cam;
-    }
-
-    private static GameObject Shape(Scene scene, PrimitiveType type, Vector3 position, Material material, Vector3? scale = null)
-    {
-        GameObject go = scene.Engine.Render.CreatePrimitive(type, material);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale ?? Vector3.One;
-        return go;
-    }
-
-    private static Material Flat(CoreColor c) => new(c) { Unlit = true };
-
     [WindowFact]
     public void ObjectsAppearWhereWorldToScreenSaysAndPlusXIsOnTheRight()
     {
@@ -39,11 +18,11 @@ public sealed class RenderPictureTests
         Camera? cam = null;
         using Engine engine = window.NewEngine(s =>
         {
-            cam = AddCamera(s, new Vector3(0, 0, -10), Vector3.Zero);
-            Shape(s, PrimitiveType.Cube, new Vector3(3, 0, 0), Flat(CoreColor.Red));
-            Shape(s, PrimitiveType.Cube, new Vector3(-3, 0, 0), Flat(CoreColor.Green));
-            Shape(s, PrimitiveType.Sphere, new Vector3(0, 2.5f, 0), Flat(CoreColor.Blue));
-            Shape(s, PrimitiveType.Cylinder, new Vector3(0, -2.5f, 0), Flat(CoreColor.White), new Vector3(1, 0.5f, 1));
+            cam = TestScene.AddCamera(s, new Vector3(0, 0, -10), Vector3.Zero);
+            TestScene.Shape(s, PrimitiveType.Cube, new Vector3(3, 0, 0), TestScene.Flat(CoreColor.Red));
+            TestScene.Shape(s, PrimitiveType.Cube, new Vector3(-3, 0, 0), TestScene.Flat(CoreColor.Green));
+            TestScene.Shape(s, PrimitiveType.Sphere, new Vector3(0, 2.5f, 0), TestScene.Flat(CoreColor.Blue));
+            TestScene.Shape(s, PrimitiveType.Cylinder, new Vector3(0, -2.5f, 0), TestScene.Flat(CoreColor.White), new Vector3(1, 0.5f, 1));
         });
 
         // The four colours sit on four different sides, so any flip of the picture puts a wrong one there.
@@ -69,9 +48,9 @@ public sealed class RenderPictureTests
         GameObject? cube = null;
         using Engine engine = window.NewEngine(s =>
         {
-            cam = AddCamera(s, new Vector3(4, 3, -8), new Vector3(15, -25, 5));
+            cam = TestScene.AddCamera(s, new Vector3(4, 3, -8), new Vector3(15, -25, 5));
             cam.FieldOfView = 50f;
-            cube = Shape(s, PrimitiveType.Cube, new Vector3(1, 1, 2), Flat(CoreColor.Yellow), new Vector3(0.8f, 0.8f, 0.8f));
+            cube = TestScene.Shape(s, PrimitiveType.Cube, new Vector3(1, 1, 2), TestScene.Flat(CoreColor.Yellow), new Vector3(0.8f, 0.8f, 0.8f));
             cube.Transform.EulerAngles = new Vector3(10, 40, 0);
         });
 
