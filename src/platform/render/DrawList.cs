@@ -9,8 +9,6 @@ namespace StuntRunner.Platform.Render;
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly TransparentItem.FarToNear Order = new();
-
     private readonly Dictionary<(Mesh, Material), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
     private readonly List<(Mesh, Material)> _stale = new();
@@ -116,7 +114,8 @@ internal sealed class DrawList
             AddTransparent(new TransparentItem { Depth = view.Depth(b.Transform.Position), Sequence = b.Sequence, Burst = b });
         }
 
-        Array.Sort(_transparent, 0, TransparentCount, Order);
+        // A comparison delegate held once: sorting through an IComparer would make a new delegate each time.
+        _transparent.AsSpan(0, TransparentCount).Sort(TransparentItem.FarToNear);
         PickLights(system, view.Position);
         if ((_pass & 511) == 0)
         {

@@ -15,12 +15,9 @@ internal struct TransparentItem
     public Matrix4x4 Transform;
 
     /// <summary>Far first; equal depths keep the order in which the objects appeared.</summary>
-    internal sealed class FarToNear : IComparer<TransparentItem>
+    public static readonly Comparison<TransparentItem> FarToNear = static (a, b) =>
     {
-        public int Compare(TransparentItem a, TransparentItem b)
-        {
-            int byDepth = b.Depth.CompareTo(a.Depth);
-            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        int byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+    };
 }
