@@ -64,13 +64,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.Rlgl.SetClipPlanes(view.Near, view.Far);
         Rl.Raylib.BeginMode3D(RaylibSpace.Camera(view));
 
-        SkyMaterial? sky = _system.Sky;
+        RenderSettings look = _system.Shown;
+        SkyMaterial? sky = look.Sky;
         if (camera.ClearFlags == CameraClearFlags.Sky && sky != null)
         {
             DrawSky(sky, view);
         }
 
-        SetLights(list, view);
+        SetLights(list, view, look.AmbientColor);
         IReadOnlyList<RenderBatch> opaque = list.Opaque;
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -178,14 +179,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void SetLights(DrawList list, CameraView view)
+    private void SetLights(DrawList list, CameraView view, CoreColor ambient)
     {
         if (!_litValid)
         {
             return;
         }
 
-        CoreColor ambient = _system.AmbientColor;
         SetVec3(_lit, _litLoc.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
         Light? sun = list.Sun;
         Vector3 sunColor = Vector3.Zero;

@@ -18,16 +18,34 @@ public sealed class RenderSystem : EngineSystem, IDrawSystem
     private readonly ComponentRegistry<Camera> _cameras = new(c => c.RegistryIndex, (c, i) => c.RegistryIndex = i, (c, s) => c.Sequence = s);
     private readonly ComponentRegistry<ParticleBurst> _bursts = new(b => b.RegistryIndex, (b, i) => b.RegistryIndex = i, (b, s) => b.Sequence = s);
     private readonly Dictionary<PrimitiveType, Mesh> _primitives = new();
+    private readonly Dictionary<Scene, RenderSettings> _settings = new();
     private RaylibRenderer? _gpu;
     private bool _unloadRequested;
 
     public int DrawOrder => 0;
 
-    /// <summary>The sky behind every camera that clears to the sky; none shows the camera's background colour.</summary>
-    public SkyMaterial? Sky { get; set; }
+    /// <summary>
+    /// The look of the scene being built, or else of the current scene. Each scene has its own, so a scene
+    /// loaded in the background can set its sky while the old one is still shown.
+    /// </summary>
+    public RenderSettings Settings => SettingsOf(Engine.Scenes.SceneForNewObjects);
 
-    /// <summary>Light that reaches every surface from everywhere.</summary>
-    public Color AmbientColor { get; set; } = new(0.38f, 0.40f, 0.46f);
+    /// <summary>The scene's sky (see <see cref="Settings"/>).</summary>
+    public SkyMaterial? Sky
+    {
+        get => Settings.Sky;
+        set => Settings.Sky = value;
+    }
+
+    /// <summary>The scene's ambient light (see <see cref="Settings"/>).</summary>
+    public Color AmbientColor
+    {
+        get => Settings.AmbientColor;
+        set => Settings.AmbientColor = value;
+    }
+
+    /// <summary>What the picture uses: the current scene's look.</summary>
+    internal RenderSettings Shown => SettingsOf(Engine.Scenes.Current);
 
     /// <summary>Plain white lit material for renderers without one.</summary>
     public Material DefaultMaterial { get; } = new("Default");
@@ -76,6 +94,17 @@ public sealed class RenderSystem : EngineSystem, IDrawSystem
 
     /// <summary>GPU copies; only the window's thread touches them.</summary>
     internal GpuCache? Gpu => _gpu?.Cache;
+
+    public RenderSettings SettingsOf(Scene scene)
+    {
+        if (!_settings.TryGetValue(scene, out RenderSettings? settings))
+        {
+            settings = new RenderSettings();
+            _settings[scene] = settings;
+        }
+
+        return settings;
+    }
 
     /// <summary>The engine's shared mesh for a primitive shape; objects sharing it are drawn together.</summary>
     public Mesh Primitive(PrimitiveType type)
@@ -140,11 +169,13 @@ public sealed class RenderSystem : EngineSystem, IDrawSystem
     protected override void OnAttached()
     {
         Engine.Resources.UnloadUnusedRequested += OnUnloadUnused;
+        Engine.Scenes.SceneUnloading += OnSceneUnloading;
     }
 
     public override void Dispose()
     {
         Engine.Resources.UnloadUnusedRequested -= OnUnloadUnused;
+        Engine.Scenes.SceneUnloading -= OnSceneUnloading;
 
         // GPU copies can only be freed from the thread that drew them, while the window is open; otherwise
         // they go with the window's context.
@@ -158,6 +189,8 @@ public sealed class RenderSystem : EngineSystem, IDrawSystem
     }
 
     private void OnUnloadUnused() => _unloadRequested = true;
+
+    private void OnSceneUnloading(Scene scene) => _settings.Remove(scene);
 
     private static bool Better(Camera candidate, Camera current)
     {
