@@ -9,9 +9,9 @@ namespace StuntRunner.Platform.Render;
 /// </summary>
 internal sealed class DrawList
 {
-    private readonly Dictionary<(Mesh, Material), RenderBatch> _batches = new();
+    private readonly Dictionary<(Mesh, Material, bool), RenderBatch> _batches = new();
     private readonly List<RenderBatch> _opaque = new();
-    private readonly List<(Mesh, Material)> _stale = new();
+    private readonly List<(Mesh, Material, bool)> _stale = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _pass;
 
@@ -67,6 +67,7 @@ internal sealed class DrawList
                 continue;
             }
 
+            bool mirrored = IsMirrored(world);
             if (material.IsTransparent)
             {
                 AddTransparent(new TransparentItem
@@ -75,18 +76,19 @@ internal sealed class DrawList
                     Sequence = r.Sequence,
                     Renderer = r,
                     Material = material,
+                    Mirrored = mirrored,
                     Transform = RaylibSpace.Matrix(world),
                 });
                 continue;
             }
 
             RenderBatch? batch = r.Batch;
-            if (batch == null || batch.Mesh != mesh || batch.Material != material)
+            if (batch == null || batch.Mesh != mesh || batch.Material != material || batch.Mirrored != mirrored)
             {
-                if (!_batches.TryGetValue((mesh, material), out batch))
+                if (!_batches.TryGetValue((mesh, material, mirrored), out batch))
                 {
-                    batch = new RenderBatch(mesh, material);
-                    _batches.Add((mesh, material), batch);
+                    batch = new RenderBatch(mesh, material, mirrored);
+                    _batches.Add((mesh, material, mirrored), batch);
                 }
 
                 r.Batch = batch;
@@ -194,7 +196,7 @@ internal sealed class DrawList
     private void DropStaleBatches()
     {
         // Pairs of mesh and material that have not been drawn for a while let their buffers go.
-        foreach (KeyValuePair<(Mesh, Material), RenderBatch> kv in _batches)
+        foreach (KeyValuePair<(Mesh, Material, bool), RenderBatch> kv in _batches)
         {
             if (_pass - kv.Value.Pass > 256)
             {
@@ -202,13 +204,17 @@ internal sealed class DrawList
             }
         }
 
-        foreach ((Mesh, Material) key in _stale)
+        foreach ((Mesh, Material, bool) key in _stale)
         {
             _batches.Remove(key);
         }
 
         _stale.Clear();
     }
+
+    /// <summary>An odd number of negative scales turns the object inside out.</summary>
+    private static bool IsMirrored(in Matrix4x4 m) =>
+        (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))) - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))) + (m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31))) < 0f;
 
     private static float MaxScale(in Matrix4x4 m)
     {

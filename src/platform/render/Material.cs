@@ -11,6 +11,9 @@ namespace StuntRunner.Platform.Render;
 public class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private Texture? _scannedTexture;
+    private int _scannedVersion;
+    private bool _textureSeeThrough;
 
     public Material(string name = "material")
     {
@@ -52,10 +55,38 @@ public class Material
     {
         RenderMode.Opaque => false,
         RenderMode.Transparent or RenderMode.Additive => true,
-        _ => Color.A < 0.999f,
+        _ => Color.A < 0.999f || TextureSeeThrough(),
     };
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>True when the texture has pixels that are not fully opaque; looked at once per texture version.</summary>
+    private bool TextureSeeThrough()
+    {
+        Texture? t = Texture;
+        if (t == null)
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(t, _scannedTexture) || t.Version != _scannedVersion)
+        {
+            _scannedTexture = t;
+            _scannedVersion = t.Version;
+            _textureSeeThrough = false;
+            byte[] px = t.Pixels;
+            for (int i = 3; i < px.Length; i += 4)
+            {
+                if (px[i] < 255)
+                {
+                    _textureSeeThrough = true;
+                    break;
+                }
+            }
+        }
+
+        return _textureSeeThrough;
+    }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

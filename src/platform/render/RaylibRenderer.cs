@@ -15,6 +15,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int SweepEvery = 600;
 
+    // rlgl's names for the two faces it can cull.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly RenderSystem _system;
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly Mesh _skySphere = Primitives.Sphere(1f, 32, 24);
@@ -76,7 +80,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             RenderBatch b = opaque[i];
+            CullOutsideOf(b.Mirrored);
             DrawInstances(b.Mesh, b.Material, b.Transforms, b.Count);
+            CullOutsideOf(false);
         }
 
         ReadOnlySpan<TransparentItem> transparent = list.Transparent;
@@ -268,6 +274,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Rl.Mesh gpu = Cache.Mesh(item.Renderer!.Mesh!);
         Matrix4x4 transform = item.Transform;
+        CullOutsideOf(item.Mirrored);
         if (_litValid)
         {
             UseMaterial(material);
@@ -277,6 +284,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawFlat(gpu, material, new ReadOnlySpan<Matrix4x4>(&transform, 1));
         }
+
+        CullOutsideOf(false);
 
         if (additive)
         {
@@ -367,6 +376,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.Raylib.EndBlendMode();
         }
     }
+
+    /// <summary>Culls the faces turned away from the camera; for inside-out objects those are the other ones.</summary>
+    private static void CullOutsideOf(bool mirrored) => Rl.Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
 
     private static void Vertex(Vector3 p, float u, float v)
     {

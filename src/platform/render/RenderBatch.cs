@@ -5,15 +5,19 @@ namespace StuntRunner.Platform.Render;
 /// <summary>Opaque objects that share a mesh and a material, drawn together in one instanced call.</summary>
 internal sealed class RenderBatch
 {
-    public RenderBatch(Mesh mesh, Material material)
+    public RenderBatch(Mesh mesh, Material material, bool mirrored)
     {
         Mesh = mesh;
         Material = material;
+        Mirrored = mirrored;
     }
 
     public Mesh Mesh { get; }
 
     public Material Material { get; }
+
+    /// <summary>Objects turned inside out by a negative scale, whose triangles wind the other way round.</summary>
+    public bool Mirrored { get; }
 
     /// <summary>Object-to-world matrices in raylib's layout and handedness (see <see cref="RaylibSpace"/>).</summary>
     public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];

@@ -53,7 +53,6 @@ internal static class ShaderSource
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 toSun = -normalize(sunDirection);
             float diffuse = max(dot(n, toSun), 0.0);
             vec3 light = ambient + sunColor * diffuse;

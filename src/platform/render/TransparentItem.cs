@@ -10,6 +10,7 @@ internal struct TransparentItem
     public MeshRenderer? Renderer;
     public ParticleBurst? Burst;
     public Material? Material;
+    public bool Mirrored;
 
     /// <summary>The renderer's model matrix in raylib's layout.</summary>
     public Matrix4x4 Transform;

@@ -116,6 +116,44 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_texture_with_see_through_pixels_blends_and_painting_them_opaque_stops_it()
+    {
+        var texture = new Texture(4, 4);
+        texture.Fill(Color.White);
+        texture.SetPixel(2, 2, Color.Clear);
+        texture.MarkChanged();
+        using Engine e = EngineFixture.WithScene(s =>
+        {
+            AddCamera(s, new Vector3(0, 0, -10));
+            Add(s, PrimitiveType.Quad, new Material { Texture = texture }, Vector3.Zero);
+        });
+
+        Assert.Equal(1, Collect(e).TransparentCount);
+        texture.Fill(Color.White);
+        texture.MarkChanged();
+        Assert.Equal(0, Collect(e).TransparentCount);
+    }
+
+    [Fact]
+    public void Inside_out_objects_are_batched_apart_so_their_other_faces_can_be_culled()
+    {
+        var stone = new Material(Color.Gray);
+        using Engine e = EngineFixture.WithScene(s =>
+        {
+            AddCamera(s, new Vector3(0, 0, -10));
+            Add(s, PrimitiveType.Cube, stone, new Vector3(-2, 0, 0)).Transform.LocalScale = new Vector3(-1, 1, 1);
+            Add(s, PrimitiveType.Cube, stone, new Vector3(0, 0, 0)).Transform.LocalScale = new Vector3(-1, -1, 1);
+            Add(s, PrimitiveType.Cube, stone, new Vector3(2, 0, 0));
+            Add(s, PrimitiveType.Cube, new Material(new Color(1, 1, 1, 0.5f)), new Vector3(0, 2, 0)).Transform.LocalScale = new Vector3(1, 1, -2);
+        });
+
+        DrawList list = Collect(e);
+        Assert.Equal(1, list.Opaque.Single(b => b.Mirrored).Count);
+        Assert.Equal(2, list.Opaque.Single(b => !b.Mirrored).Count);
+        Assert.True(Assert.Single(list.Transparent.ToArray()).Mirrored);
+    }
+
+    [Fact]
     public void Objects_outside_the_view_are_left_out()
     {
         using Engine e = EngineFixture.WithScene(s =>

@@ -111,7 +111,9 @@ public class RegistrationTests
     [Fact]
     public void Reading_a_renderers_own_material_leaves_the_shared_one_alone()
     {
-        var shared = new Material(Color.Blue) { Texture = new Texture(2, 2), TextureOffset = new Vector2(0.5f, 0f) };
+        var texture = new Texture(2, 2);
+        texture.Fill(Color.White);
+        var shared = new Material(Color.Blue) { Texture = texture, TextureOffset = new Vector2(0.5f, 0f) };
         shared.SetFloat("_Glow", 2f);
         MeshRenderer? a = null, b = null;
         using Engine e = EngineFixture.WithScene(s =>

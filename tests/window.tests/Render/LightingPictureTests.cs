@@ -9,14 +9,14 @@ namespace StuntRunner.Window.Tests.Render;
 /// <summary>Lights, sky and textures as they come out on screen.</summary>
 public sealed class LightingPictureTests
 {
-    private static Picture DrawLitCube(Vector3 sunEuler, Action<Scene>? extra = null)
+    private static Picture DrawLitCube(Vector3 sunEuler, Action<Scene>? extra = null, Vector3? scale = null)
     {
         using var window = new RenderWindow();
         using Engine engine = window.NewEngine(s =>
         {
             s.Engine.Render.AmbientColor = new CoreColor(0.2f, 0.2f, 0.2f);
             AddCamera(s, new Vector3(0, 0, -5), Vector3.Zero);
-            Shape(s, PrimitiveType.Cube, Vector3.Zero, new Material(CoreColor.White) { Smoothness = 0f }, new Vector3(2, 2, 2));
+            Shape(s, PrimitiveType.Cube, Vector3.Zero, new Material(CoreColor.White) { Smoothness = 0f }, scale ?? new Vector3(2, 2, 2));
             AddSun(s, sunEuler, 0.6f);
             extra?.Invoke(s);
         });
@@ -37,6 +37,16 @@ public sealed class LightingPictureTests
         // Shining straight down, the face seen edge-on to it gets ambient only as well.
         (byte down, _, _) = DrawLitCube(new Vector3(90, 0, 0))[320, 180];
         Assert.InRange(down, 49, 53);
+    }
+
+    [WindowFact]
+    public void An_inside_out_cube_shows_its_outside_lit_like_any_other()
+    {
+        // Mirrored on x only: the face towards the camera is still its front, lit by a sun shining along +z.
+        (byte lit, _, _) = DrawLitCube(Vector3.Zero, scale: new Vector3(-2, 2, 2))[320, 180];
+        Assert.InRange(lit, 200, 206);
+        (byte dark, _, _) = DrawLitCube(new Vector3(0, 180, 0), scale: new Vector3(2, -2, 2))[320, 180];
+        Assert.InRange(dark, 49, 53);
     }
 
     [WindowFact]
