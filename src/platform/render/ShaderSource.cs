@@ -56,11 +56,11 @@ internal static class ShaderSource
             vec3 toSun = -normalize(sunDirection);
             float diffuse = max(dot(n, toSun), 0.0);
             vec3 light = ambient + sunColor * diffuse;
-            vec3 specular = vec3(0.0);
+            vec3 highlight = vec3(0.0);
             if (diffuse > 0.0 && smoothness > 0.0)
             {
                 vec3 h = normalize(toSun + normalize(viewPosition - fragPosition));
-                specular = sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
+                highlight = sunColor * pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * 0.5;
             }
             for (int i = 0; i < 8; i++)
             {
@@ -70,7 +70,7 @@ internal static class ShaderSource
                 float fade = clamp(1.0 - r / pointRange[i], 0.0, 1.0);
                 light += pointColor[i] * fade * fade * max(dot(n, d / max(r, 1e-4)), 0.0);
             }
-            vec3 lit = base.rgb * light + specular;
+            vec3 lit = base.rgb * light + highlight;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
