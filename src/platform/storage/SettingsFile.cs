@@ -64,7 +64,7 @@ internal sealed class SettingsFile
             default:
                 ints.Clear();
                 floats.Clear();
-                return $"{line}; the backup {backup.Problem} too; {SetAside(BackupPath, backup, ref canSave)}; starting from defaults.";
+                return $"{line}; the backup {BackupPath} {backup.Problem}; {SetAside(BackupPath, backup, ref canSave)}; starting from defaults.";
         }
     }
 

@@ -115,7 +115,7 @@ internal static class SettingsFormat
             if (version > CurrentVersion)
             {
                 // A newer build may have changed everything below; read none of it.
-                problem = $"format {version} is newer than this build reads ({CurrentVersion})";
+                problem = $"format {version}; this build reads up to {CurrentVersion}";
                 return SettingsReadOutcome.Newer;
             }
 
