@@ -21,6 +21,28 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_directory_is_refused_and_progress_survives()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sr-lock-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var first = new HeadlessHost(new HostOptions { Headless = true, DataDir = dir, LogLevel = StuntRunner.Platform.Core.LogLevel.None }, new StuntRunnerGame()))
+            {
+                first.Engine.Settings.SetInt("AvailableCredit", 2000);
+                first.RunFrames(1);
+                Assert.Equal(1, HostRunner.Run(["--headless", "--frames", "1", "--data-dir", dir, "--log-level", "none"], new StuntRunnerGame()));
+            }
+
+            using var again = new HeadlessHost(new HostOptions { Headless = true, DataDir = dir, LogLevel = StuntRunner.Platform.Core.LogLevel.None }, new StuntRunnerGame());
+            Assert.Equal(2000, again.Engine.Settings.GetInt("AvailableCredit"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void All_five_scenes_are_registered()
     {
         using var host = new HeadlessHost(new HostOptions { Headless = true, LogLevel = StuntRunner.Platform.Core.LogLevel.None }, new StuntRunnerGame());
