@@ -4,6 +4,7 @@ using System.Text.Json;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Scenes;
+using StuntRunner.State;
 
 namespace StuntRunner;
 
@@ -31,6 +32,7 @@ public sealed class StuntRunnerGame : IGame
 
     public void Configure(Engine engine, HostContext context)
     {
+        PlayerPrefsManager.Store = engine.Settings;
         SceneRegistry.RegisterAll(engine);
     }
 

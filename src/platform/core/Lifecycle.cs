@@ -197,8 +197,27 @@ internal sealed class Lifecycle
 
     public void RunList(BehaviourList list)
     {
+        switch (list.Which)
+        {
+            case BehaviourList.Kind.Update:
+                RunList<UpdateCall>(list);
+                break;
+            case BehaviourList.Kind.LateUpdate:
+                RunList<LateUpdateCall>(list);
+                break;
+            default:
+                RunList<FixedUpdateCall>(list);
+                break;
+        }
+    }
+
+    // A struct call per list lets the JIT make one tight loop for each kind without a branch per item.
+    private void RunList<TCall>(BehaviourList list)
+        where TCall : struct, IFrameCall
+    {
         Behaviour?[] items = list.Items;
         int count = list.Count;
+        TCall call = default;
         for (int i = 0; i < count; i++)
         {
             Behaviour? b = items[i];
@@ -209,26 +228,43 @@ internal sealed class Lifecycle
 
             try
             {
-                switch (list.Which)
-                {
-                    case BehaviourList.Kind.Update:
-                        b.Update();
-                        break;
-                    case BehaviourList.Kind.LateUpdate:
-                        b.LateUpdate();
-                        break;
-                    default:
-                        b.FixedUpdate();
-                        break;
-                }
+                call.Invoke(b);
             }
             catch (Exception e)
             {
-                _engine.ReportException(e, b, list.Which.ToString());
+                _engine.ReportException(e, b, call.Name);
             }
         }
 
         list.Compact();
+    }
+
+    private interface IFrameCall
+    {
+        string Name { get; }
+
+        void Invoke(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : IFrameCall
+    {
+        public string Name => "Update";
+
+        public void Invoke(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IFrameCall
+    {
+        public string Name => "LateUpdate";
+
+        public void Invoke(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : IFrameCall
+    {
+        public string Name => "FixedUpdate";
+
+        public void Invoke(Behaviour b) => b.FixedUpdate();
     }
 
     // ---- internals ---------------------------------------------------------------------------------------

@@ -15,6 +15,7 @@ public abstract class GameHost : IDisposable
     private readonly InputRecording? _replay;
     private readonly InputRecording? _recording;
     private readonly IGame? _game;
+    private readonly DataDirectoryLock _dataLock;
     private int _replayIndex;
     private bool _disposed;
 
@@ -24,6 +25,15 @@ public abstract class GameHost : IDisposable
         _game = game;
         Paths = options.DataDir != null ? DataPaths.Under(options.DataDir) : headless ? DataPaths.Temporary() : DataPaths.FromEnvironment();
         Paths.EnsureCreated();
+        try
+        {
+            // Two copies of the game on one data directory would overwrite each other's progress.
+            _dataLock = DataDirectoryLock.Acquire(Paths.Data);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            throw new HostRefusedException(e.Message);
+        }
 
         var log = engineOptions?.Log ?? new Log();
         log.MinimumLevel = options.LogLevel;
@@ -35,7 +45,7 @@ public abstract class GameHost : IDisposable
             RethrowBehaviourExceptions = engineOptions?.RethrowBehaviourExceptions ?? false,
         });
         Engine.Screen.SetSize(options.Width, options.Height);
-        Engine.AddSystem(new SettingsStore());
+        Engine.AddSystem(new SettingsStore(Path.Combine(Paths.Data, SettingsStore.FileName), log));
 
         if (options.ReplayPath != null)
         {
@@ -78,14 +88,23 @@ public abstract class GameHost : IDisposable
             return;
         }
 
-        _game.Configure(Engine, Context);
-        int first = _game.FirstScene(Context);
-        if (!Engine.Scenes.IsRegistered(first))
+        try
         {
-            throw new InvalidOperationException($"The first scene {first} is not registered.");
-        }
+            _game.Configure(Engine, Context);
+            int first = _game.FirstScene(Context);
+            if (!Engine.Scenes.IsRegistered(first))
+            {
+                throw new InvalidOperationException($"The first scene {first} is not registered.");
+            }
 
-        Engine.Scenes.LoadNow(first);
+            Engine.Scenes.LoadNow(first);
+        }
+        catch
+        {
+            // A host that never started still lets go of the data directory.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>Queues an input event for the frame <paramref name="frame"/> (default: the next one).</summary>
@@ -218,6 +237,7 @@ public abstract class GameHost : IDisposable
 
         Engine.Dispose();
         Engine.Log.Dispose();
+        _dataLock.Dispose();
         Paths.DeleteIfTemporary();
         GC.SuppressFinalize(this);
     }

@@ -28,6 +28,7 @@ public sealed class WindowHost : GameHost
     {
         if (!DisplayProbe.CanOpenDisplay(out string reason))
         {
+            base.Dispose();
             throw new NoDisplayException($"Cannot open a window: {reason}.");
         }
 
@@ -42,6 +43,7 @@ public sealed class WindowHost : GameHost
         Raylib.InitWindow(width, height, game?.Title ?? "Stunt Runner");
         if (!Raylib.IsWindowReady())
         {
+            base.Dispose();
             throw new NoDisplayException("The window could not be created.");
         }
 
