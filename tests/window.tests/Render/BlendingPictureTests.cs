@@ -17,7 +17,7 @@ public sealed class BlendingPictureTests
             $"pixel ({x},{y}) is ({r},{g},{b}), expected {expected}");
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void A_translucent_object_blends_over_an_opaque_one_and_hides_nothing_in_front()
     {
         using var window = new RenderWindow();
@@ -40,7 +40,7 @@ public sealed class BlendingPictureTests
         AssertPixel(picture, (int)right.X, (int)right.Y, (255, 0, 0), tolerance: 0);
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void Two_translucent_objects_blend_far_first_even_when_made_near_first()
     {
         using var window = new RenderWindow();
@@ -57,7 +57,7 @@ public sealed class BlendingPictureTests
         AssertPixel(picture, window.Width / 2, window.Height / 2, (0, 128, 64), tolerance: 2);
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void Additive_particles_brighten_what_is_behind_them()
     {
         using var window = new RenderWindow();

@@ -9,7 +9,7 @@ namespace StuntRunner.Window.Tests.Render;
 /// <summary>GPU copies are made when first drawn, refreshed on change, and let go when nothing uses them.</summary>
 public sealed class GpuResourceTests
 {
-    [WindowFact]
+    [SkippableFact]
     public void Unused_copies_go_when_unused_assets_are_dropped_and_come_back_on_use()
     {
         var texture = new Texture(4, 4);
@@ -52,7 +52,7 @@ public sealed class GpuResourceTests
         Assert.Equal(((byte)255, (byte)0, (byte)0), picture.At(render.MainCamera.WorldToScreenPoint(new Vector3(-2, 0, -0.5f))));
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void A_mesh_changed_in_code_is_drawn_in_its_new_shape()
     {
         var mesh = new Mesh("strip");

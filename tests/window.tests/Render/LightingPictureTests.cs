@@ -23,7 +23,7 @@ public sealed class LightingPictureTests
         return window.Draw(engine);
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void The_sun_lights_the_faces_it_shines_on_and_not_the_others()
     {
         // Shining along +z, from behind the camera onto the face it sees.
@@ -39,7 +39,7 @@ public sealed class LightingPictureTests
         Assert.InRange(down, 49, 53);
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void An_inside_out_cube_shows_its_outside_lit_like_any_other()
     {
         // Mirrored on x only: the face towards the camera is still its front, lit by a sun shining along +z.
@@ -49,7 +49,7 @@ public sealed class LightingPictureTests
         Assert.InRange(dark, 49, 53);
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void A_point_light_in_front_colours_the_face_it_reaches()
     {
         Picture picture = DrawLitCube(new Vector3(0, 180, 0), s =>
@@ -69,7 +69,7 @@ public sealed class LightingPictureTests
         Assert.True(rl > rr, $"left red {rl}, right red {rr}");
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void Texture_corners_keep_their_places_and_the_offset_scrolls_them()
     {
         // Top row red, green; bottom row blue, white — as painted, top row first.
@@ -106,7 +106,7 @@ public sealed class LightingPictureTests
         Assert.Equal(((byte)0, (byte)0, (byte)255), At(picture, 0.75f, -0.75f));
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void The_sky_shows_its_gradient_and_its_rotation_turns_the_sun()
     {
         var sky = new SkyMaterial

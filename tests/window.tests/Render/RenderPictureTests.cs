@@ -11,7 +11,7 @@ namespace StuntRunner.Window.Tests.Render;
 /// <summary>Pictures drawn in a real window: colours must be where the engine's own maths says objects are.</summary>
 public sealed class RenderPictureTests
 {
-    [WindowFact]
+    [SkippableFact]
     public void ObjectsAppearWhereWorldToScreenSaysAndPlusXIsOnTheRight()
     {
         using var window = new RenderWindow();
@@ -40,7 +40,7 @@ public sealed class RenderPictureTests
         Assert.Equal((255, 255, 255), ((int)picture.At(white).R, (int)picture.At(white).G, (int)picture.At(white).B));
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void WorldToScreenAgreesWithRaylibForATurnedCamera()
     {
         using var window = new RenderWindow();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
+using StuntRunner.Window.Tests.Support;
 using CoreColor = StuntRunner.Platform.Core.Color;
 
 namespace StuntRunner.Window.Tests.Render;
@@ -16,8 +17,8 @@ internal sealed class RenderWindow : IDisposable
 
     public RenderWindow(int width = 640, int height = 360)
     {
-        string? problem = TestDisplay.Unavailable;
-        Assert.True(problem == null, problem);
+        // Skipped only where there is neither a display nor an Xvfb to start.
+        Skip.If(XDisplay.Unavailable != null, XDisplay.Unavailable);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "render test");
         Assert.True(Raylib.IsWindowReady(), "the window did not open");

@@ -9,7 +9,7 @@ namespace StuntRunner.Window.Tests.Render;
 /// <summary>The showcase scene in a full-size window: every kind of thing it shows is there and in its place.</summary>
 public sealed class ShowcasePictureTests
 {
-    [WindowFact]
+    [SkippableFact]
     public void The_showcase_shows_its_primitives_in_their_colours_under_a_sky()
     {
         using var window = new RenderWindow(1280, 720);
