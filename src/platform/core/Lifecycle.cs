@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly List<WakeBatch> _batches = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly Dictionary<Type, Overrides> _overrides = new();
+    private int _startsSortedUpTo = -1;
 
     public Lifecycle(Engine engine)
     {
@@ -166,6 +167,12 @@ internal sealed class Lifecycle
     {
         for (int i = 0; i < _pendingStart.Count; i++)
         {
+            // Starts queued in one go run by execution order; ones queued by a Start come after them.
+            if (i == 0 || _startsSortedUpTo < i)
+            {
+                SortPendingFrom(i);
+            }
+
             Behaviour b = _pendingStart[i];
             if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled)
             {
@@ -176,24 +183,51 @@ internal sealed class Lifecycle
             Overrides o = OverridesOf(b.GetType());
             if (o.Update)
             {
-                Updates.Add(b);
+                Updates.Add(b, o.Order);
             }
 
             if (o.LateUpdate)
             {
-                LateUpdates.Add(b);
+                LateUpdates.Add(b, o.Order);
             }
 
             if (o.FixedUpdate)
             {
-                FixedUpdates.Add(b);
+                FixedUpdates.Add(b, o.Order);
             }
 
             Call(b, "Start", static x => x.Start());
         }
 
         _pendingStart.Clear();
+        _startsSortedUpTo = -1;
     }
+
+    private void SortPendingFrom(int start)
+    {
+        int count = _pendingStart.Count - start;
+        if (count > 1)
+        {
+            // A stable sort: equal orders keep the order in which they were enabled.
+            for (int i = start + 1; i < _pendingStart.Count; i++)
+            {
+                Behaviour item = _pendingStart[i];
+                int order = OrderOf(item.GetType());
+                int j = i - 1;
+                while (j >= start && OrderOf(_pendingStart[j].GetType()) > order)
+                {
+                    _pendingStart[j + 1] = _pendingStart[j];
+                    j--;
+                }
+
+                _pendingStart[j + 1] = item;
+            }
+        }
+
+        _startsSortedUpTo = _pendingStart.Count - 1;
+    }
+
+    internal int OrderOf(Type type) => OverridesOf(type).Order;
 
     public void RunList(BehaviourList list)
     {
@@ -361,7 +395,8 @@ internal sealed class Lifecycle
     {
         if (!_overrides.TryGetValue(type, out Overrides o))
         {
-            o = new Overrides(Overridden(type, "Update"), Overridden(type, "LateUpdate"), Overridden(type, "FixedUpdate"));
+            int order = (Attribute.GetCustomAttribute(type, typeof(ExecutionOrderAttribute)) as ExecutionOrderAttribute)?.Order ?? 0;
+            o = new Overrides(Overridden(type, "Update"), Overridden(type, "LateUpdate"), Overridden(type, "FixedUpdate"), order);
             _overrides[type] = o;
         }
 
@@ -374,7 +409,7 @@ internal sealed class Lifecycle
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 
-    private readonly record struct Overrides(bool Update, bool LateUpdate, bool FixedUpdate);
+    private readonly record struct Overrides(bool Update, bool LateUpdate, bool FixedUpdate, int Order);
 
     internal sealed class WakeBatch
     {
@@ -386,6 +421,8 @@ internal sealed class Lifecycle
 internal sealed class BehaviourList
 {
     private int _holes;
+    private int[] _orders = new int[64];
+    private bool _anyOrdered;
 
     public BehaviourList(Kind which)
     {
@@ -405,17 +442,41 @@ internal sealed class BehaviourList
 
     public int Count { get; private set; }
 
-    public void Add(Behaviour b)
+    /// <summary>Adds after every entry of the same or a lower order, so the list stays in execution order.</summary>
+    public void Add(Behaviour b, int order)
     {
         if (Count == Items.Length)
         {
             Behaviour?[] bigger = new Behaviour?[Items.Length * 2];
             Array.Copy(Items, bigger, Count);
+            Array.Resize(ref _orders, bigger.Length);
             Items = bigger;
         }
 
-        SetSlot(b, Count);
-        Items[Count++] = b;
+        int at = Count;
+        if (order != 0 || _anyOrdered)
+        {
+            _anyOrdered |= order != 0;
+            while (at > 0 && _orders[at - 1] > order)
+            {
+                at--;
+            }
+
+            for (int i = Count; i > at; i--)
+            {
+                Items[i] = Items[i - 1];
+                _orders[i] = _orders[i - 1];
+                if (Items[i] is { } moved)
+                {
+                    SetSlot(moved, i);
+                }
+            }
+        }
+
+        Items[at] = b;
+        _orders[at] = order;
+        SetSlot(b, at);
+        Count++;
     }
 
     public void Remove(Behaviour b)
@@ -448,6 +509,7 @@ internal sealed class BehaviourList
             }
 
             Items[w] = b;
+            _orders[w] = _orders[r];
             SetSlot(b, w);
             w++;
         }

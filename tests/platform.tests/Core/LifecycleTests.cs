@@ -178,4 +178,29 @@ public class LifecycleTests
         Assert.Equal(2, e.Exceptions.Count);
         Assert.Contains(e.Log.RecentLines(), l => l.Contains("Thrower.Update") && l.Contains("boom"));
     }
+
+    [ExecutionOrder(-100)]
+    private sealed class Early : Recorder
+    {
+    }
+
+    [ExecutionOrder(100)]
+    private sealed class Late : Recorder
+    {
+    }
+
+    [Fact]
+    public void Execution_order_decides_start_and_update_order_whatever_the_creation_order()
+    {
+        var journal = new List<string>();
+        Engine e = EngineFixture.WithScene(s =>
+        {
+            new GameObject(s.Engine, "late").Add(new Late { Journal = journal, Id = "late" });
+            new GameObject(s.Engine, "plain").Add(new Recorder { Journal = journal, Id = "plain" });
+            new GameObject(s.Engine, "early").Add(new Early { Journal = journal, Id = "early" });
+        });
+        journal.Clear();
+        e.Frame(EngineFixture.Dt);
+        Assert.Equal(new[] { "early.Start", "plain.Start", "late.Start", "early.Update", "plain.Update", "late.Update" }, journal.Take(6));
+    }
 }
