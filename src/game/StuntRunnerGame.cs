@@ -4,6 +4,7 @@ using System.Text.Json;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Scenes;
+using StuntRunner.Scenes.Art;
 using StuntRunner.State;
 
 namespace StuntRunner;
@@ -15,6 +16,9 @@ public sealed class StuntRunnerGame : IGame
 
     /// <summary>Index of the engine's showcase of primitives and widgets, opened with --scene showcase.</summary>
     public const int ShowcaseSceneIndex = 100;
+
+    /// <summary>Index of the gallery of characters, environments, props and effects, opened with --scene artgallery.</summary>
+    public const int ArtGallerySceneIndex = 101;
 
     public string Title => "Stunt Runner";
 
@@ -34,6 +38,7 @@ public sealed class StuntRunnerGame : IGame
     {
         PlayerPrefsManager.Store = engine.Settings;
         SceneRegistry.RegisterAll(engine);
+        ArtGallery.Register(engine, ArtGallerySceneIndex);
     }
 
     public int FirstScene(HostContext context)
@@ -47,8 +52,9 @@ public sealed class StuntRunnerGame : IGame
         return scene switch
         {
             "showcase" => ShowcaseSceneIndex,
+            "artgallery" => ArtGallerySceneIndex,
             "menu" => MenuScene,
-            _ => throw new HostRefusedException($"--scene: there is no scene '{scene}' (try 'showcase' or 'menu')."),
+            _ => throw new HostRefusedException($"--scene: there is no scene '{scene}' (try 'showcase', 'artgallery' or 'menu')."),
         };
     }
 
