@@ -116,6 +116,7 @@ public static class ArtGallery
             Place(t, new Vector3(9f, -0.5f, 0f), p => PropArt.Ground(p, new Vector3(12f, 1f, 3f), mode));
             Place(t, new Vector3(0f, EnvironmentArt.SeaLevel + 0.3f, 0f), p => PropArt.DriftingBoat(p, new Vector3(3.5f, 1f, 1.5f)));
             GameObject boat = CharacterRoster.OfMode(ArtMode.Boat)[0].Build(engine, t);
+            boat.Name += " rowing";
             boat.Transform.LocalPosition = new Vector3(-5f, 0.3f, 0f);
             boat.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
             Place(t, new Vector3(12f, 0f, 0f), p => PropArt.LampPosts(p, 5f).Root);
@@ -126,6 +127,7 @@ public static class ArtGallery
             Place(t, new Vector3(7f, 0.5f, 0f), p => PropArt.Platform(p, new Vector3(6f, 1f, 3f), mode));
             Place(t, new Vector3(14f, -0.5f, 0f), p => PropArt.Ground(p, new Vector3(6f, 1f, 3f), mode));
             GameObject runner = CharacterRoster.OfMode(mode)[mode == ArtMode.Jungle ? 2 : 1].Build(engine, t);
+            runner.Name += " running";
             runner.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
             runner.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
             Stride(runner, 1f);

@@ -357,6 +357,9 @@ public static class EnvironmentArt
         {
             float s = R(random, 4.5f, 7.5f) * girth;
             var at = foot + new Vector3(R(random, -3.5f, 3.5f), height + R(random, -1.5f, 2f), R(random, -2f, 2f));
+
+            // Leaves may hang towards the lane but never over it.
+            at.Z = MathF.Max(at.Z, LaneClearance + 0.5f + (s * 0.65f));
             b.Place(leaves[random.Next(leaves.Length)], sphere, at, new Vector3(s * 1.3f, s * 0.75f, s), new Vector3(0f, R(random, 0f, 360f), 0f), layer: layer);
         }
     }
