@@ -104,6 +104,9 @@ public sealed class ArtPalette : EngineSystem
         _ => Primitives.Create(type),
     });
 
+    /// <summary>A sphere of very few faces, for leaves and other small things of which there are hundreds.</summary>
+    public Mesh Leaf => Mesh("leaf", () => Primitives.Sphere(0.5f, 6, 4));
+
     /// <summary>The engine's shared primitive mesh.</summary>
     public Mesh Primitive(PrimitiveType type) => Engine.Render.Primitive(type);
 

@@ -67,7 +67,7 @@ public static class EnvironmentArt
 
         var random = new Random(11);
         int school = 0;
-        for (float x = SpanStart + 20f; x < SpanEnd; x += R(random, 55f, 75f))
+        for (float x = SpanStart + 20f; x < SpanEnd; x += R(random, 70f, 95f))
         {
             Color colour = (school % 3) switch
             {
@@ -91,7 +91,7 @@ public static class EnvironmentArt
             school++;
         }
 
-        for (float x = SpanStart + 10f; x < SpanEnd; x += R(random, 34f, 46f))
+        for (float x = SpanStart + 10f; x < SpanEnd; x += R(random, 40f, 55f))
         {
             bool red = random.Next(2) == 0;
             GameObject buoy = Buoy(root.Transform, palette, red ? new Color(0.9f, 0.16f, 0.12f) : new Color(0.98f, 0.78f, 0.12f));
@@ -128,6 +128,29 @@ public static class EnvironmentArt
         {
             float z = R(random, 70f, 160f);
             Island(b, random, horizon, new Vector3(x, SeaLevel, z), R(random, 14f, 30f));
+        }
+
+        // Sandbars with a palm or two, and sailing boats, between the rocks and the islands.
+        for (float x = SpanStart + 30f; x < SpanEnd; x += R(random, 70f, 110f))
+        {
+            float z = R(random, 26f, 40f);
+            Material sand = Far(palette, horizon, new Color(0.93f, 0.83f, 0.58f), z);
+            float w = R(random, 6f, 11f);
+            b.Place(sand, sphere, new Vector3(x, SeaLevel - 0.3f, z), new Vector3(w, 1.4f, w * 0.45f));
+            Palm(b, Far(palette, horizon, new Color(0.55f, 0.4f, 0.25f), z), Far(palette, horizon, new Color(0.2f, 0.55f, 0.2f), z), new Vector3(x + R(random, -1.5f, 1.5f), SeaLevel + 0.3f, z), R(random, 4f, 6f), R(random, -20f, 20f));
+        }
+
+        Mesh hull = palette.Mesh("hull sailing", () => ArtShapes.Hull(5f, 1.6f, 0.6f, 0.4f, 0.1f));
+        for (float x = SpanStart + 60f; x < SpanEnd; x += R(random, 80f, 130f))
+        {
+            float z = R(random, 45f, 70f);
+            bool right = random.Next(2) == 0;
+            var at = new Vector3(x, SeaLevel + 0.2f, z);
+            Color[] hulls = [new(0.95f, 0.95f, 0.92f), new(0.2f, 0.4f, 0.75f), new(0.85f, 0.25f, 0.2f)];
+            b.Place(Far(palette, horizon, hulls[random.Next(hulls.Length)], z), hull, at, Vector3.One, new Vector3(0f, right ? 90f : 270f, 0f), faceted: false);
+            b.Place(Far(palette, horizon, new Color(0.5f, 0.38f, 0.25f), z), palette.Low(PrimitiveType.Cylinder), at + new Vector3(0f, 3f, 0f), new Vector3(0.12f, 3f, 0.12f), faceted: false);
+            Color sail = random.Next(3) == 0 ? new Color(0.98f, 0.55f, 0.3f) : new Color(0.98f, 0.98f, 0.95f);
+            b.Place(Far(palette, horizon, sail, z), cone, at + new Vector3(right ? 1.1f : -1.1f, 3.2f, 0f), new Vector3(2.2f, 5f, 0.08f), new Vector3(0f, 0f, right ? 8f : -8f), faceted: false);
         }
 
         // Far headlands on the horizon.
@@ -187,7 +210,7 @@ public static class EnvironmentArt
             float yaw = k * 360f / 7f;
             float rad = yaw * MathF.PI / 180f;
             var outward = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
-            b.Place(leaf, sphere, p + (outward * 1.3f) + new Vector3(0f, -0.35f, 0f), new Vector3(0.6f, 0.15f, 2.8f), new Vector3(22f, yaw, 0f));
+            b.Place(leaf, b.Palette.Leaf, p + (outward * 1.3f) + new Vector3(0f, -0.35f, 0f), new Vector3(0.6f, 0.15f, 2.8f), new Vector3(22f, yaw, 0f));
         }
     }
 
@@ -284,7 +307,7 @@ public static class EnvironmentArt
                 b.Place(vine, cyl, top - new Vector3(0f, length * 0.5f, 0f), new Vector3(0.09f, length * 0.5f, 0.09f), new Vector3(0f, 0f, R(random, -4f, 4f)));
                 for (float y = 1f; y < length; y += R(random, 0.9f, 1.6f))
                 {
-                    b.Place(fern, sphere, top - new Vector3(R(random, -0.2f, 0.2f), y, 0f), new Vector3(0.35f, 0.18f, 0.25f), new Vector3(0f, R(random, 0f, 360f), R(random, -30f, 30f)));
+                    b.Place(fern, palette.Leaf, top - new Vector3(R(random, -0.2f, 0.2f), y, 0f), new Vector3(0.35f, 0.18f, 0.25f), new Vector3(0f, R(random, 0f, 360f), R(random, -30f, 30f)));
                 }
             }
         }
@@ -298,12 +321,13 @@ public static class EnvironmentArt
         }
 
         // Undergrowth between the rows of trees.
+        Mesh bushMesh = palette.Mesh("bush", () => Primitives.Sphere(0.5f, 8, 5));
         for (float x = SpanStart; x < SpanEnd; x += R(random, 2f, 4f))
         {
             float z = R(random, 12f, 34f);
             Material bush = Far(palette, horizon, greens[random.Next(greens.Length)], z);
             float s = R(random, 1.5f, 3.5f);
-            b.Place(bush, sphere, new Vector3(x, SeaLevel + (s * 0.25f), z), new Vector3(s * 1.5f, s, s * 1.2f), new Vector3(0f, R(random, 0f, 360f), 0f), layer: "mid");
+            b.Place(bush, bushMesh, new Vector3(x, SeaLevel + (s * 0.25f), z), new Vector3(s * 1.5f, s, s * 1.2f), new Vector3(0f, R(random, 0f, 360f), 0f), layer: "mid");
         }
 
         // Ferns and rocks along the bank.
@@ -346,7 +370,7 @@ public static class EnvironmentArt
     private static void Tree(SceneryBuilder b, Random random, Material bark, Material[] leaves, Vector3 foot, float height, float girth, string layer = "")
     {
         Mesh cyl = b.Palette.Low(PrimitiveType.Cylinder);
-        Mesh sphere = b.Palette.Low(PrimitiveType.Sphere);
+        Mesh sphere = layer == "" ? b.Palette.Low(PrimitiveType.Sphere) : b.Palette.Mesh("bush", () => Primitives.Sphere(0.5f, 8, 5));
         b.Place(bark, cyl, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(girth, height * 0.5f, girth), new Vector3(0f, R(random, 0f, 90f), R(random, -3f, 3f)), faceted: false, layer: layer);
 
         // The trunk flares into roots at the foot.
@@ -366,7 +390,7 @@ public static class EnvironmentArt
 
     private static void Fern(SceneryBuilder b, Material fern, Vector3 at, float size, float turn)
     {
-        Mesh sphere = b.Palette.Low(PrimitiveType.Sphere);
+        Mesh sphere = b.Palette.Leaf;
         for (int k = 0; k < 7; k++)
         {
             float yaw = turn + (k * 360f / 7f);
@@ -650,7 +674,17 @@ public static class EnvironmentArt
             Material top = Far(palette, horizon, grassTop.Color, z);
             float h = R(random, 14f, 26f);
             float w = R(random, 20f, 34f);
+
+            // A craggy face of a few boulders and a slab, capped with grass.
+            Material dark = Far(palette, horizon, new Color(0.45f, 0.41f, 0.38f), z);
             b.Place(rock, sphere, new Vector3(x, SeaLevel + (h * 0.35f), z), new Vector3(w, h * 1.3f, w * 0.6f), new Vector3(0f, R(random, 0f, 40f), 0f));
+            b.Place(dark, cube, new Vector3(x + R(random, -w * 0.3f, w * 0.3f), SeaLevel + (h * 0.3f), z - (w * 0.18f)), new Vector3(w * 0.35f, h * 0.8f, w * 0.3f), new Vector3(R(random, -8f, 8f), R(random, 0f, 90f), R(random, -12f, 12f)));
+            for (int k = 0; k < 3; k++)
+            {
+                float s = R(random, 3f, 6f);
+                b.Place(k % 2 == 0 ? dark : rock, sphere, new Vector3(x + R(random, -w * 0.45f, w * 0.45f), SeaLevel + (s * 0.2f), z - (w * 0.25f)), new Vector3(s * 1.3f, s, s), new Vector3(R(random, 0f, 30f), R(random, 0f, 360f), 0f));
+            }
+
             b.Place(top, sphere, new Vector3(x, SeaLevel + (h * 0.35f) + (h * 0.55f), z + 1f), new Vector3(w * 0.8f, h * 0.35f, w * 0.5f), new Vector3(0f, R(random, 0f, 40f), 0f));
         }
 
@@ -725,8 +759,8 @@ public static class EnvironmentArt
     {
         float haze = Math.Clamp(1f - MathF.Exp(-MathF.Max(0f, z - 15f) / 160f), 0f, 0.85f);
 
-        // Snap to steps, so that neighbours share materials.
-        haze = MathF.Round(haze * 12f) / 12f;
+        // Snap to steps, so that neighbours share materials (and joined meshes).
+        haze = MathF.Round(haze * 8f) / 8f;
         Color body = Color.Lerp(colour, Color.Black, haze);
         Color glow = new(horizon.R * haze * 0.9f, horizon.G * haze * 0.9f, horizon.B * haze * 0.9f);
         return palette.Emissive(body with { A = 1f }, glow, 0.05f);

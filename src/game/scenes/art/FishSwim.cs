@@ -7,7 +7,7 @@ namespace StuntRunner.Scenes.Art;
 /// Scenery motion for a fish of the water environment: it swims back and forth under the surface, beats
 /// its tail, and now and then leaps out of the water in an arc. Looks only; touches nothing of the game.
 /// </summary>
-public sealed class FishSwim : Behaviour
+public sealed class FishSwim : SceneryBehaviour
 {
     private Vector3 _home;
     private Transform? _tail;
@@ -36,6 +36,11 @@ public sealed class FishSwim : Behaviour
 
     protected override void Update()
     {
+        if (OutOfSight())
+        {
+            return;
+        }
+
         float t = (float)Time.SinceStart + Phase;
         float w = Speed / MathF.Max(0.1f, Range);
         float x = MathF.Sin(t * w) * Range;
