@@ -71,6 +71,20 @@ public static class ArtGallery
             Stride(figure, c.Mode == ArtMode.Boat ? 0.25f : 0.6f);
         }
 
+        // Everyone side on, the way the game shows them, mid-stride.
+        var parade = new GameObject(engine, "Parade");
+        parade.Transform.Position = ModeOrigin(ArtMode.Water) + new Vector3(PropsX - 60f, 0f, 0f);
+        Place(parade.Transform, new Vector3(0f, -0.5f, 0f), p => PropArt.Ground(p, new Vector3(30f, 1f, 3f), ArtMode.Water));
+        for (int i = 0; i < CharacterRoster.All.Count; i++)
+        {
+            CharacterEntry c = CharacterRoster.All[i];
+            GameObject runner = c.Build(engine, parade.Transform);
+            runner.Name += " side on";
+            runner.Transform.LocalPosition = new Vector3(-12.6f + (i * 1.8f), c.Look.InBoat ? 0.35f : 0f, 0f);
+            runner.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+            Stride(runner, c.Look.InBoat ? 0.3f : 1f);
+        }
+
         Props(engine, ModeOrigin(ArtMode.Water) + new Vector3(PropsX, 0f, 0f));
         Transform effects = new GameObject(engine, "Effects").Transform;
         effects.Position = ModeOrigin(ArtMode.Pro) + new Vector3(PropsX, 0f, 0f);
@@ -209,6 +223,7 @@ public static class ArtGallery
         }
 
         Vector3 props = ModeOrigin(ArtMode.Water) + new Vector3(PropsX, 0f, 0f);
+        list.Add(new GalleryStation("Everyone side on", ArtMode.Water, props + new Vector3(-60f, 2.4f, -17f), new Vector3(4f, 0f, 0f)));
         list.Add(new GalleryStation("Obstacles", ArtMode.Water, props + new Vector3(6f, 2.6f, -9f), new Vector3(8f, 0f, 0f)));
         list.Add(new GalleryStation("Spinners", ArtMode.Water, props + new Vector3(19f, 2.6f, -9f), new Vector3(8f, 0f, 0f)));
         list.Add(new GalleryStation("Grounds", ArtMode.Water, props + new Vector3(39f, 2.6f, -9f), new Vector3(10f, 0f, 0f)));
