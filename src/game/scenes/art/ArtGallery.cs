@@ -86,6 +86,13 @@ public static class ArtGallery
         }
 
         Props(engine, ModeOrigin(ArtMode.Water) + new Vector3(PropsX, 0f, 0f));
+        foreach (ArtMode mode in Enum.GetValues<ArtMode>())
+        {
+            var card = new Material($"{mode} card") { Texture = ModeCardArt.Paint(mode), Unlit = true };
+            GameObject quad = engine.Render.CreatePrimitive(PrimitiveType.Quad, card, $"Mode{(int)mode}");
+            quad.Transform.Position = ModeOrigin(ArtMode.Water) + new Vector3(PropsX + 150f + ((int)mode * 3.4f) - 5.1f, 2.5f, 0f);
+            quad.Transform.LocalScale = new Vector3(3.2f, 2f, 1f);
+        }
         Transform effects = new GameObject(engine, "Effects").Transform;
         effects.Position = ModeOrigin(ArtMode.Pro) + new Vector3(PropsX, 0f, 0f);
         var effectStage = new GameObject(engine, "Effects Stage");
@@ -228,6 +235,7 @@ public static class ArtGallery
         list.Add(new GalleryStation("Spinners", ArtMode.Water, props + new Vector3(19f, 2.6f, -9f), new Vector3(8f, 0f, 0f)));
         list.Add(new GalleryStation("Grounds", ArtMode.Water, props + new Vector3(39f, 2.6f, -9f), new Vector3(10f, 0f, 0f)));
         list.Add(new GalleryStation("Finish and harbour", ArtMode.Water, props + new Vector3(55.5f, 2.6f, -10f), new Vector3(8f, 0f, 0f)));
+        list.Add(new GalleryStation("Mode cards", ArtMode.Water, props + new Vector3(150f, 2.5f, -8f), Vector3.Zero));
         list.Add(new GalleryStation("Effects", ArtMode.Pro, ModeOrigin(ArtMode.Pro) + new Vector3(PropsX + 4.5f, 2f, -7.5f), new Vector3(5f, 0f, 0f)));
         return list;
     }
