@@ -1,6 +1,6 @@
 using StuntRunner.Platform.Tweening;
 
-namespace StuntRunner.Platform.Tests.Tween;
+namespace StuntRunner.Platform.Tests.Tweening;
 
 public class EasingTests
 {
@@ -37,8 +37,8 @@ public class EasingTests
 
         rig.Run(t * 2f);
 
-        Assert.Equal(2f + 10f * expected, rig.Value, 3);
-        Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
+        Assert.Equal(2f + 10f * expected, rig.Value, 1e-3f);
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 1e-5f);
     }
 
     [Fact]
@@ -46,11 +46,11 @@ public class EasingTests
     {
         foreach (Ease ease in Enum.GetValues<Ease>())
         {
-            Assert.Equal(0f, Easing.Evaluate(ease, 0f), 6);
-            Assert.Equal(1f, Easing.Evaluate(ease, 1f), 6);
-            Assert.Equal(0f, Easing.Evaluate(ease, -3f), 6);
-            Assert.Equal(1f, Easing.Evaluate(ease, 7f), 6);
-            Assert.Equal(0f, Easing.Evaluate(ease, float.NaN), 6);
+            Assert.Equal(0f, Easing.Evaluate(ease, 0f), 1e-6f);
+            Assert.Equal(1f, Easing.Evaluate(ease, 1f), 1e-6f);
+            Assert.Equal(0f, Easing.Evaluate(ease, -3f), 1e-6f);
+            Assert.Equal(1f, Easing.Evaluate(ease, 7f), 1e-6f);
+            Assert.Equal(0f, Easing.Evaluate(ease, float.NaN), 1e-6f);
         }
     }
 
@@ -79,7 +79,7 @@ public class EasingTests
         }
 
         Assert.True(farthest > 300f, $"farthest {farthest}");
-        Assert.Equal(300f, box.Transform.LocalPosition.X, 4);
+        Assert.Equal(300f, box.Transform.LocalPosition.X, 1e-4f);
         Assert.Equal(5f, box.Transform.LocalPosition.Y);
     }
 }

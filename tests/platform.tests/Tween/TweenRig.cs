@@ -1,7 +1,7 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Tweening;
 
-namespace StuntRunner.Platform.Tests.Tween;
+namespace StuntRunner.Platform.Tests.Tweening;
 
 /// <summary>A fresh engine that runs fixed frames, with a float to tween.</summary>
 internal sealed class TweenRig : IDisposable
