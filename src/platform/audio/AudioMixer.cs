@@ -9,6 +9,10 @@ public sealed class AudioMixer
 {
     public const int MaxVoices = 96;
 
+    private const double FixedOne = 4294967296.0;
+    private const long FixedMask = 0xFFFFFFFFL;
+    private const float FixedScale = 1f / 4294967296f;
+
     private readonly AudioVoice[] _voices = new AudioVoice[MaxVoices];
     private long _nextStartOrder;
 
@@ -157,10 +161,9 @@ public sealed class AudioMixer
 
     private double Step(in AudioVoice voice, AudioClip clip) => voice.Pitch * (double)clip.SampleRate / SampleRate;
 
-    private void MixVoice(ref AudioVoice voice, int slot, Span<float> output, int frames)
+    private unsafe void MixVoice(ref AudioVoice voice, int slot, Span<float> output, int frames)
     {
         AudioClip clip = voice.Clip!;
-        float[] data = clip.Data;
         int length = clip.FrameCount;
         bool stereo = clip.Channels == 2;
         double step = Step(voice, clip);
@@ -171,44 +174,70 @@ public sealed class AudioMixer
         float dRight = (voice.GainRight - right) / frames;
         bool ended = false;
 
-        for (int i = 0; i < frames; i++)
+        fixed (float* data = clip.Data)
+        fixed (float* outStart = output)
         {
-            if (pos >= length)
+            float* o = outStart;
+            int i = 0;
+            while (i < frames)
             {
-                if (!voice.Loop || length == 0)
+                if (pos >= length)
                 {
-                    ended = true;
-                    break;
+                    if (!voice.Loop || length == 0)
+                    {
+                        ended = true;
+                        break;
+                    }
+
+                    pos %= length;
                 }
 
-                pos %= length;
-            }
+                // Frames that can read the next sample without passing the clip's end, done without checks.
+                int run = frames - i;
+                if (step > 0)
+                {
+                    double room = Math.Ceiling((length - 1 - pos) / step);
+                    run = room < run ? (int)Math.Max(0, room) : run;
+                }
+                else if (pos >= length - 1)
+                {
+                    run = 0;
+                }
 
-            int i0 = (int)pos;
-            float frac = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= length)
-            {
-                i1 = voice.Loop ? 0 : i0;
-            }
+                if (run == 0)
+                {
+                    // The very last frame: it pairs with the first one of a loop, or with itself.
+                    int i0 = (int)pos;
+                    int i1 = voice.Loop ? 0 : i0;
+                    float frac = (float)(pos - i0);
+                    left += dLeft;
+                    right += dRight;
+                    float l = stereo ? data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * frac : data[i0] + (data[i1] - data[i0]) * frac;
+                    float r = stereo ? data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * frac : l;
+                    o[0] += l * left;
+                    o[1] += r * right;
+                    o += 2;
+                    pos += step;
+                    i++;
+                    continue;
+                }
 
-            left += dLeft;
-            right += dRight;
-            if (stereo)
-            {
-                float l = data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * frac;
-                float r = data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * frac;
-                output[i * 2] += l * left;
-                output[i * 2 + 1] += r * right;
-            }
-            else
-            {
-                float s = data[i0] + (data[i1] - data[i0]) * frac;
-                output[i * 2] += s * left;
-                output[i * 2 + 1] += s * right;
-            }
+                // 32.32 fixed point: integer steps are much cheaper than double-to-int conversions.
+                long at = (long)(pos * FixedOne);
+                long stride = (long)(step * FixedOne);
+                if (stereo)
+                {
+                    MixStereo(data, o, run, at, stride, ref left, ref right, dLeft, dRight);
+                }
+                else
+                {
+                    MixMono(data, o, run, at, stride, ref left, ref right, dLeft, dRight);
+                }
 
-            pos += step;
+                o += run * 2;
+                pos += step * run;
+                i += run;
+            }
         }
 
         voice.Position = pos;
@@ -218,6 +247,46 @@ public sealed class AudioMixer
         {
             Free(slot);
         }
+    }
+
+    // Kept small and separate so the loop's values all stay in registers.
+    private static unsafe void MixMono(float* data, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
+    {
+        float left = leftGain, right = rightGain;
+        for (int k = 0; k < run; k++)
+        {
+            float* a = data + (int)(at >> 32);
+            float frac = (at & FixedMask) * FixedScale;
+            float sample = a[0] + (a[1] - a[0]) * frac;
+            left += dLeft;
+            right += dRight;
+            o[0] += sample * left;
+            o[1] += sample * right;
+            o += 2;
+            at += stride;
+        }
+
+        leftGain = left;
+        rightGain = right;
+    }
+
+    private static unsafe void MixStereo(float* data, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
+    {
+        float left = leftGain, right = rightGain;
+        for (int k = 0; k < run; k++)
+        {
+            float* a = data + (int)(at >> 32) * 2;
+            float frac = (at & FixedMask) * FixedScale;
+            left += dLeft;
+            right += dRight;
+            o[0] += (a[0] + (a[2] - a[0]) * frac) * left;
+            o[1] += (a[1] + (a[3] - a[1]) * frac) * right;
+            o += 2;
+            at += stride;
+        }
+
+        leftGain = left;
+        rightGain = right;
     }
 
     private int Oldest(bool preferOneShots)

@@ -23,5 +23,5 @@ internal sealed class DelegateTweener<T> : Tweener<T>
 
     private protected override void Write(T value) => _setter(value);
 
-    private protected override T Lerp(T from, T to, float fraction) => _lerp(from, to, fraction);
+    private protected override void Apply(float fraction) => _setter(_lerp(StartValue, EndValue, fraction));
 }

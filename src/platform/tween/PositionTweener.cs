@@ -30,5 +30,5 @@ internal sealed class PositionTweener : Tweener<Vector3>
         }
     }
 
-    private protected override Vector3 Lerp(Vector3 from, Vector3 to, float fraction) => from + (to - from) * fraction;
+    private protected override void Apply(float fraction) => Write(StartValue + (EndValue - StartValue) * fraction);
 }

@@ -12,7 +12,6 @@ internal sealed class RotateByTween : Tween
     private readonly Transform _transform;
     private readonly Vector3 _delta;
     private readonly RotationSpace _space;
-    private readonly float _duration;
     private Quaternion _startLocal;
     private Quaternion _startWorld;
     private Vector3 _startEuler;
@@ -23,10 +22,8 @@ internal sealed class RotateByTween : Tween
         _transform = transform;
         _delta = eulerDelta;
         _space = space;
-        _duration = TweenSystem.CheckDuration(duration);
+        SetDuration(TweenSystem.CheckDuration(duration));
     }
-
-    public override float Duration => _duration;
 
     private protected override void CaptureStart()
     {

@@ -31,5 +31,5 @@ internal sealed class RotationTweener : Tweener<Quaternion>
     }
 
     // Slerp also extrapolates, so an overshooting ease turns past the end and back.
-    private protected override Quaternion Lerp(Quaternion from, Quaternion to, float fraction) => Quaternion.Slerp(from, to, fraction);
+    private protected override void Apply(float fraction) => Write(Quaternion.Slerp(StartValue, EndValue, fraction));
 }

@@ -18,5 +18,5 @@ internal sealed class ScaleTweener : Tweener<Vector3>
 
     private protected override void Write(Vector3 value) => _transform.LocalScale = value;
 
-    private protected override Vector3 Lerp(Vector3 from, Vector3 to, float fraction) => from + (to - from) * fraction;
+    private protected override void Apply(float fraction) => Write(StartValue + (EndValue - StartValue) * fraction);
 }

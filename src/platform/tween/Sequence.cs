@@ -15,7 +15,6 @@ public sealed class Sequence : Tween
 {
     private readonly List<Tween> _children = new();
     private readonly List<TimedCall> _calls = new();
-    private float _duration;
     private double _lastInsert;
     private double _playhead = -1;
     private long _lastCycle = -1;
@@ -26,14 +25,11 @@ public sealed class Sequence : Tween
         Ease = Ease.Linear;
     }
 
-    /// <summary>Seconds of one pass of the timeline.</summary>
-    public override float Duration => _duration;
-
     /// <summary>The tweens placed in this sequence, in timeline order.</summary>
     public IReadOnlyList<Tween> Tweens => _children;
 
     /// <summary>Places <paramref name="tween"/> at the current end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Place(_duration, tween);
+    public Sequence Append(Tween tween) => Place(Duration, tween);
 
     /// <summary>Places <paramref name="tween"/> where the last placed tween, interval or callback began.</summary>
     public Sequence Join(Tween tween) => Place(_lastInsert, tween);
@@ -54,13 +50,13 @@ public sealed class Sequence : Tween
     {
         EnsureEditable();
         TweenSystem.CheckDuration(seconds);
-        _lastInsert = _duration;
-        _duration += seconds;
+        _lastInsert = Duration;
+        SetDuration(Duration + seconds);
         return this;
     }
 
     /// <summary>Calls <paramref name="call"/> when the playhead reaches the current end of the timeline.</summary>
-    public Sequence AppendCallback(Action call) => InsertCallback(_duration, call);
+    public Sequence AppendCallback(Action call) => InsertCallback(Duration, call);
 
     public Sequence InsertCallback(float atTime, Action call)
     {
@@ -73,17 +69,12 @@ public sealed class Sequence : Tween
 
         _calls.Add(new TimedCall(atTime, call));
         _lastInsert = atTime;
-        _duration = Math.Max(_duration, atTime);
+        SetDuration(Math.Max(Duration, atTime));
         return this;
     }
 
-    internal override bool OwnersGone()
+    internal bool InnerOwnersGone()
     {
-        if (base.OwnersGone())
-        {
-            return true;
-        }
-
         for (int i = 0; i < _children.Count; i++)
         {
             if (_children[i].OwnersGone())
@@ -109,7 +100,7 @@ public sealed class Sequence : Tween
             // land on their ends and callbacks fire before the next cycle begins.
             for (long c = Math.Max(_lastCycle, cycle - 2); c < cycle; c++)
             {
-                RenderTimeline(IsBackward(c) ? 0 : _duration, jump: false);
+                RenderTimeline(IsBackward(c) ? 0 : Duration, jump: false);
                 if (LoopType == LoopType.Restart)
                 {
                     RenderTimeline(0, jump: true);
@@ -119,7 +110,7 @@ public sealed class Sequence : Tween
         }
 
         _lastCycle = cycle;
-        double s = Math.Clamp(CycleFraction(cycle, t) * (double)_duration, 0, _duration);
+        double s = Math.Clamp(CycleFraction(cycle, t) * (double)Duration, 0, Duration);
         RenderTimeline(s, jump);
     }
 
@@ -215,7 +206,8 @@ public sealed class Sequence : Tween
 
         _children.Insert(at, tween);
         _lastInsert = atTime;
-        _duration = (float)Math.Max(_duration, tween.StartTime + tween.TotalDuration);
+        SetDuration((float)Math.Max(Duration, tween.StartTime + tween.TotalDuration));
+        System.NoteEnded(); // the system stops driving it directly
         return this;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Tweening;
@@ -19,6 +20,8 @@ public abstract class Tween
     private bool _killed;
     private bool _completed;
     private float _delay;
+    private float _duration;
+    private double _total;
     private int _loops = 1;
     private LoopType _loopType;
 
@@ -61,6 +64,7 @@ public abstract class Tween
         {
             EnsureNotNested(nameof(Loops));
             _loops = value;
+            _total = _loops < 0 ? double.PositiveInfinity : (double)_duration * _loops;
         }
     }
 
@@ -78,16 +82,16 @@ public abstract class Tween
     public bool UnscaledTime { get; internal set; }
 
     /// <summary>Seconds of one cycle.</summary>
-    public abstract float Duration { get; }
+    public float Duration => _duration;
 
     /// <summary>Seconds of all cycles, without the delay; infinite for endless loops.</summary>
-    public double TotalDuration => _loops < 0 ? double.PositiveInfinity : (double)Duration * _loops;
+    public double TotalDuration => _total;
 
     /// <summary>Seconds played since the delay ended (0 while waiting).</summary>
     public double Elapsed => Parent != null ? Math.Max(0, Position) : Math.Max(0, _elapsed - _delay);
 
     /// <summary>False once the tween has completed or been killed (for a nested tween: once its sequence has).</summary>
-    public bool IsActive => Parent?.IsActive ?? (!_killed && !_completed);
+    public bool IsActive => Parent?.IsActive ?? Alive;
 
     /// <summary>Active and not paused (time counts, the delay included).</summary>
     public bool IsPlaying => Parent?.IsPlaying ?? (IsActive && !_paused);
@@ -104,6 +108,9 @@ public abstract class Tween
     internal long FirstFrame { get; set; }
 
     internal bool Started { get; private set; }
+
+    /// <summary>Neither completed nor killed (the tween's own state, whatever its sequence does).</summary>
+    internal bool Alive => !_killed && !_completed;
 
     /// <summary>The last rendered position, in seconds after the delay; −1 before the first render.</summary>
     internal double Position { get; private set; } = -1;
@@ -144,7 +151,7 @@ public abstract class Tween
             if (double.IsPositiveInfinity(end))
             {
                 double played = Math.Max(0, _elapsed - _delay);
-                end = Duration <= 0f ? 0 : (Math.Floor(played / Duration) + 1) * Duration;
+                end = _duration <= 0f ? 0 : (Math.Floor(played / _duration) + 1) * _duration;
             }
 
             Render(end, jump: false);
@@ -153,6 +160,7 @@ public abstract class Tween
         }
 
         _killed = true;
+        System.NoteEnded();
     }
 
     internal void OnUpdateCall(Action? call) => _onUpdate = call;
@@ -165,6 +173,7 @@ public abstract class Tween
         if (OwnersGone())
         {
             _killed = true;
+            System.NoteEnded();
             return;
         }
 
@@ -181,7 +190,7 @@ public abstract class Tween
             return;
         }
 
-        double total = TotalDuration;
+        double total = _total;
         bool done = position >= total;
         if (done)
         {
@@ -197,6 +206,7 @@ public abstract class Tween
         if (done && !_killed)
         {
             _completed = true;
+            System.NoteEnded();
             RunComplete();
         }
     }
@@ -230,7 +240,7 @@ public abstract class Tween
         ReferenceEquals(Target, key) || ReferenceEquals(Owner, key) || (Id != null && Id.Equals(key));
 
     /// <summary>True when the owner (or, for a sequence, any owner inside it) has been destroyed.</summary>
-    internal virtual bool OwnersGone() => Owner is { IsDestroyed: true };
+    internal bool OwnersGone() => Owner is { IsDestroyed: true } || (this is Sequence s && s.InnerOwnersGone());
 
     internal void EnsureNotNested(string what)
     {
@@ -240,15 +250,23 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Sets the length of one cycle (and with it the total).</summary>
+    private protected void SetDuration(float seconds)
+    {
+        _duration = seconds;
+        _total = _loops < 0 ? double.PositiveInfinity : (double)seconds * _loops;
+    }
+
     /// <summary>Reads the start values; runs once, when the first cycle begins.</summary>
     private protected abstract void CaptureStart();
 
     private protected abstract void RenderAt(double position, bool jump);
 
     /// <summary>Which cycle <paramref name="position"/> falls in, and how far into it (0 to 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void Locate(double position, out long cycle, out float t)
     {
-        float duration = Duration;
+        float duration = _duration;
         if (duration <= 0f)
         {
             cycle = _loops > 0 ? _loops - 1 : 0;
@@ -256,7 +274,7 @@ public abstract class Tween
             return;
         }
 
-        if (_loops > 0 && position >= (double)duration * _loops)
+        if (position >= _total)
         {
             cycle = _loops - 1;
             t = 1f;
@@ -268,9 +286,11 @@ public abstract class Tween
         t = (float)(c - cycle);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected bool IsBackward(long cycle) => _loopType != LoopType.Restart && (cycle & 1) == 1;
 
     /// <summary>The eased share of the way from start (0) to end (1) at time <paramref name="t"/> of a cycle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected float CycleFraction(long cycle, float t)
     {
         if (!IsBackward(cycle))

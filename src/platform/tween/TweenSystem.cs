@@ -14,6 +14,7 @@ public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new(256);
     private bool _clockAdvanced;
+    private int _ended;
 
     /// <summary>Early, so tweened values are in place before other systems (layout, physics sync) look at them.</summary>
     public override int Order => -900;
@@ -170,13 +171,16 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             Tween t = _tweens[i];
-            if (t.Parent == null && t.IsActive && t.FirstFrame <= frame)
+            if (t.Parent == null && t.Alive && t.FirstFrame <= frame)
             {
                 t.Tick(scaled, unscaled);
             }
         }
 
-        Compact();
+        if (_ended > 0)
+        {
+            Compact();
+        }
     }
 
     internal static float CheckDuration(float seconds)
@@ -200,6 +204,9 @@ public sealed class TweenSystem : EngineSystem
             Engine.ReportException(e, null, what);
         }
     }
+
+    /// <summary>A tween stopped being driven here (it ended, or went into a sequence); compact the list.</summary>
+    internal void NoteEnded() => _ended++;
 
     private T Add<T>(T tween)
         where T : Tween
@@ -250,6 +257,8 @@ public sealed class TweenSystem : EngineSystem
         {
             _tweens.RemoveRange(w, _tweens.Count - w);
         }
+
+        _ended = 0;
     }
 
     private static T NotNull<T>(T value)

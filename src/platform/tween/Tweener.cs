@@ -10,17 +10,14 @@ namespace StuntRunner.Platform.Tweening;
 public abstract class Tweener<T> : Tween
     where T : struct
 {
-    private readonly float _duration;
     private bool _hasFrom;
 
     private protected Tweener(TweenSystem system, GameObject? owner, object? target, T end, float duration)
         : base(system, owner, target)
     {
-        _duration = TweenSystem.CheckDuration(duration);
+        SetDuration(TweenSystem.CheckDuration(duration));
         EndValue = end;
     }
-
-    public override float Duration => _duration;
 
     /// <summary>The start value (known once the tween has begun, or after <see cref="From"/>).</summary>
     public T StartValue { get; private set; }
@@ -52,12 +49,13 @@ public abstract class Tweener<T> : Tween
     private protected override void RenderAt(double position, bool jump)
     {
         Locate(position, out long cycle, out float t);
-        Write(Lerp(StartValue, EndValue, CycleFraction(cycle, t)));
+        Apply(CycleFraction(cycle, t));
     }
 
     private protected abstract T Read();
 
     private protected abstract void Write(T value);
 
-    private protected abstract T Lerp(T from, T to, float fraction);
+    /// <summary>Writes start + (end − start) × <paramref name="fraction"/>.</summary>
+    private protected abstract void Apply(float fraction);
 }
