@@ -13,7 +13,6 @@ namespace StuntRunner.Platform.Tweening;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new(256);
-    private bool _clockAdvanced;
     private int _ended;
 
     /// <summary>Early, so tweened values are in place before other systems (layout, physics sync) look at them.</summary>
@@ -40,7 +39,7 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal long FirstFrameForNewTween => Engine.Time.FrameCount + (_clockAdvanced ? 1 : 0);
+    internal long FirstFrameForNewTween => Engine.Time.FrameCount + (Engine.Time.ClockAdvanced ? 1 : 0);
 
     // ---- transform tweens --------------------------------------------------------------------
 
@@ -155,14 +154,8 @@ public sealed class TweenSystem : EngineSystem
 
     // ---- the frame ---------------------------------------------------------------------------
 
-    protected internal override void BeginFrame() => _clockAdvanced = false;
-
-    // The engine has moved the clock by the time any system's EarlyUpdate runs.
-    protected internal override void EarlyUpdate() => _clockAdvanced = true;
-
     protected internal override void Update()
     {
-        _clockAdvanced = true;
         long frame = Engine.Time.FrameCount;
         float scaled = Engine.Time.DeltaTime;
         float unscaled = Engine.Time.UnscaledDeltaTime;
