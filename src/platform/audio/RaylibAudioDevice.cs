@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace StuntRunner.Platform.Audio;
@@ -29,6 +31,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public bool Open()
     {
+        // Without a sound card alsa-lib prints dozens of lines while raylib probes it; the log says it once.
+        bool quieted = QuietAlsa(true);
         try
         {
             Raylib.InitAudioDevice();
@@ -36,6 +40,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         catch (DllNotFoundException)
         {
             return false;
+        }
+        finally
+        {
+            if (quieted)
+            {
+                QuietAlsa(false);
+            }
         }
 
         if (!Raylib.IsAudioDeviceReady())
@@ -83,6 +94,33 @@ public sealed class RaylibAudioDevice : IAudioDevice
     }
 
     public void Dispose() => Close();
+
+    private static unsafe bool QuietAlsa(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            snd_lib_error_set_handler(quiet ? &IgnoreAlsaError : null);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // alsa-lib's handler is variadic; the fixed arguments come first, so a handler that ignores the rest is safe.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
     private void Close()
     {
