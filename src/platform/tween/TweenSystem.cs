@@ -8,7 +8,8 @@ namespace StuntRunner.Platform.Tweening;
 /// scaled frame time (so a time scale of 0 freezes them) or, when set so, by the real frame time.
 /// A tween made during a frame's updates begins counting in the next frame; one made in Start counts this
 /// frame's time, so in both cases its clock starts from the moment of the call.
-/// Transform tweens are owned by the transform's object; value tweens by the owner passed in.
+/// Transform tweens are owned by the transform's object; value tweens by the owner passed in (or by none,
+/// and then they outlive scene loads). Hiding an owner does not pause its tweens; destroying it kills them.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {

@@ -117,14 +117,15 @@ public class AudioSourceTests
         Assert.Same(sfx, rig.Audio.GetGroup("SFX"));
         Assert.Same(rig.Audio.Master, sfx.Parent);
 
-        AudioSource tune = rig.Source("Music", setup: s => { s.OutputGroup = music; s.Loop = true; s.Clip = AudioRig.Constant("tune", 0.5f, 0.2f); });
+        AudioSource tune = rig.Source("Music", setup: s => { s.OutputGroup = music; s.Loop = true; s.Clip = AudioRig.Constant("tune", 0.5f, 0.01f); });
         AudioSource effects = rig.Source("fx", setup: s => s.OutputGroup = sfx);
         tune.Play();
         effects.PlayOneShot(AudioRig.Constant("boom", 0.25f, 2f));
 
         sfx.Mute = true;
         rig.Run(2 * AudioRig.FrameSeconds);
-        Assert.Equal(0.5f, rig.Tail(1)[0], 1e-4f);
+        // The 10 ms tune loops several times a frame without a gap at the seams.
+        Assert.All(rig.Tail(FrameSamples), x => Assert.Equal(0.5f, x, 1e-4f));
         Assert.Equal(0f, rig.Audio.EffectiveVolume(effects));
 
         music.Mute = true;
@@ -229,6 +230,29 @@ public class AudioSourceTests
         rig.Run(0.5f);
 
         Assert.InRange(AudioRig.Frequency(rig.Tail(AudioRig.Rate / 4)), 870f, 890f);
+    }
+
+    [Fact]
+    public void A_stereo_clip_keeps_its_channels_apart()
+    {
+        using var rig = new AudioRig(capture: true);
+        var frames = new float[AudioRig.Rate * 2];
+        for (int i = 0; i < frames.Length; i += 2)
+        {
+            frames[i] = 0.5f;
+            frames[i + 1] = -0.25f;
+        }
+
+        AudioSource source = rig.Source("stereo", setup: s => { s.Pitch = 1.5f; s.Volume = 0.8f; });
+        source.PlayOneShot(new AudioClip("wide", frames, AudioRig.Rate, channels: 2));
+        rig.Run(0.5f);
+
+        Assert.All(rig.Tail(FrameSamples, channel: 0), x => Assert.Equal(0.4f, x, 1e-5f));
+        Assert.All(rig.Tail(FrameSamples, channel: 1), x => Assert.Equal(-0.2f, x, 1e-5f));
+
+        // A second of sound at pitch 1.5 is over after two thirds of a second.
+        rig.Run(0.2f);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
