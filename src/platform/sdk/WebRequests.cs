@@ -208,12 +208,15 @@ public sealed class WebRequests : EngineSystem
 
         if (info is not ImageInfo i)
         {
-            return Outcome.Refused(WebGetResult.DataProcessingError, "the answer is not an image", status);
+            // The decoder also turns down headers whose size would overflow it; say so when it is a PNG.
+            return TryPngSize(body, out int w, out int h) && (w > limits.MaxImageWidth || h > limits.MaxImageHeight)
+                ? Outcome.Refused(WebGetResult.DataProcessingError, TooManyPixels(w, h, limits), status)
+                : Outcome.Refused(WebGetResult.DataProcessingError, "the answer is not an image", status);
         }
 
         if (i.Width <= 0 || i.Height <= 0 || i.Width > limits.MaxImageWidth || i.Height > limits.MaxImageHeight)
         {
-            return Outcome.Refused(WebGetResult.DataProcessingError, $"the image is {i.Width}×{i.Height} pixels, more than the {limits.MaxImageWidth}×{limits.MaxImageHeight} allowed", status);
+            return Outcome.Refused(WebGetResult.DataProcessingError, TooManyPixels(i.Width, i.Height, limits), status);
         }
 
         ImageResult decoded;
@@ -234,6 +237,24 @@ public sealed class WebRequests : EngineSystem
         string name = Path.GetFileName(from.AbsolutePath);
         var texture = new Texture(decoded.Width, decoded.Height, decoded.Data, name.Length is > 0 and <= 64 ? name : "download");
         return new Outcome(WebGetResult.Success, status, null, null, texture, from.AbsoluteUri, false);
+    }
+
+    private static string TooManyPixels(long w, long h, WebRequestLimits limits) =>
+        $"the image is {w}×{h} pixels, more than the {limits.MaxImageWidth}×{limits.MaxImageHeight} allowed";
+
+    /// <summary>The width and height in a PNG's header chunk.</summary>
+    private static bool TryPngSize(byte[] body, out int width, out int height)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52];
+        width = height = 0;
+        if (body.Length < 24 || !body.AsSpan(0, 16).SequenceEqual(signature))
+        {
+            return false;
+        }
+
+        width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(16)));
+        height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(20)));
+        return true;
     }
 
     private static bool TryCheckAddress(string? url, out Uri? uri, out string reason)
