@@ -30,6 +30,11 @@ public sealed class MainThreadExecutor : EngineSystem
     /// <summary>Runs what was queued before this call; steps posted while draining wait for the next frame.</summary>
     public void Drain()
     {
+        if (_queue.IsEmpty)
+        {
+            return;
+        }
+
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out Action? action); i++)
         {

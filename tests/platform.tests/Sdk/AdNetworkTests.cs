@@ -272,7 +272,7 @@ public class AdNetworkTests
     {
         using var f = new SdkFixture();
         f.Engine.Ads.Settings = SdkFixture.FastAds with { Mode = mode };
-        f.Engine.NetworkStatus.Mode = offline ? NetworkMode.Offline : NetworkMode.Detect;
+        f.Engine.NetworkStatus.Mode = offline ? NetworkMode.Offline : NetworkMode.Online;
         BannerAd banner = f.Engine.Ads.CreateBanner("banner-unit");
         var errors = new ConcurrentQueue<int>();
         banner.FailedToLoad += e => errors.Enqueue(e.Code);

@@ -33,6 +33,10 @@ internal sealed class SdkFixture : IDisposable
         Engine.Scenes.LoadScene(0);
         Host.RunFrames(1);
         Engine.Ads.Settings = FastAds;
+
+        // Everything these tests reach is in-process or on the loopback address; a machine with no network
+        // interface must not change their outcome.
+        Engine.NetworkStatus.Mode = NetworkMode.Online;
     }
 
     public HeadlessHost Host { get; }

@@ -34,6 +34,7 @@ public class SdkOverlayDrawTests
             try
             {
                 engine.Screen.SetSize(width, height);
+                engine.NetworkStatus.Mode = NetworkMode.Online;
                 engine.Ads.Settings = Fast;
                 BannerAd banner = engine.Ads.CreateBanner("banner-unit");
                 banner.Load();
