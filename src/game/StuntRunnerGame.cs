@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
+using StuntRunner.Platform.Sdk;
 using StuntRunner.Scenes;
 using StuntRunner.State;
 
@@ -20,19 +21,63 @@ public sealed class StuntRunnerGame : IGame
 
     public string Version => typeof(StuntRunnerGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
+    private readonly Option<string?> _ads = new("--ads") { Description = "How the simulated ad network behaves: fill, no-fill, fail-show or slow", HelpName = "MODE" };
+    private readonly Option<float?> _adVideoSeconds = new("--ad-video-seconds") { Description = "Length of a simulated rewarded video (default 5)", HelpName = "S" };
+    private readonly Option<string?> _gameServices = new("--game-services") { Description = "Answer the simulated sign-in: accept or decline (default: ask)", HelpName = "ANSWER" };
+    private readonly Option<string?> _feedUrl = new("--feed-url") { Description = "Address of the feed of promoted games", HelpName = "URL" };
+
+    /// <summary>The run's choices for the simulated services, read from the command line.</summary>
+    public GameRunOptions RunOptions { get; private set; } = new();
+
     public void AddOptions(HostCommandLine commandLine)
     {
+        commandLine.Add(_ads);
+        commandLine.Add(_adVideoSeconds);
+        commandLine.Add(_gameServices);
+        commandLine.Add(_feedUrl);
     }
 
     public bool ReadOptions(ParseResult result, out string error)
     {
         error = "";
+        var ads = AdFillMode.Fill;
+        if (result.GetValue(_ads) is string mode && !AdNetworkSettings.TryParseMode(mode, out ads))
+        {
+            error = $"--ads: '{mode}' is not one of fill, no-fill, fail-show, slow.";
+            return false;
+        }
+
+        float? video = result.GetValue(_adVideoSeconds);
+        if (video is float v && (!float.IsFinite(v) || v <= 0f || v > 600f))
+        {
+            error = "--ad-video-seconds takes a number of seconds above 0 and at most 600.";
+            return false;
+        }
+
+        var answer = SignInAnswer.Ask;
+        if (result.GetValue(_gameServices) is string a && !GameServicesSettings.TryParseAnswer(a, out answer))
+        {
+            error = $"--game-services: '{a}' is not accept or decline.";
+            return false;
+        }
+
+        string? feed = result.GetValue(_feedUrl);
+        if (feed != null && (!Uri.TryCreate(feed, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        {
+            error = $"--feed-url: '{feed}' is not an http or https address.";
+            return false;
+        }
+
+        RunOptions = new GameRunOptions { Ads = ads, AdVideoSeconds = video ?? 5f, SignIn = answer, FeedUrl = feed };
         return true;
     }
 
     public void Configure(Engine engine, HostContext context)
     {
         PlayerPrefsManager.Store = engine.Settings;
+        SdkRunSetup.Apply(engine, context);
+        engine.Ads.Settings = engine.Ads.Settings with { Mode = RunOptions.Ads, VideoSeconds = RunOptions.AdVideoSeconds };
+        engine.GameServices.Settings = engine.GameServices.Settings with { Answer = RunOptions.SignIn };
         SceneRegistry.RegisterAll(engine);
     }
 
