@@ -147,7 +147,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < all.Length; i++)
         {
             ref ContactData d = ref all[i];
-            if ((d.UsageMask & ContactData.MaskContactAll) == 0)
+
+            // At the end of a step the library moves the slots used in it to the upper four bits and keeps in
+            // the lower four only those still touching after the bodies moved. A contact with a moving
+            // kinematic body is often let go there and found again at the next step, so both count.
+            uint used = (d.UsageMask | (d.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0)
             {
                 continue;
             }
@@ -183,7 +188,7 @@ public sealed partial class PhysicsWorld
             Vector3 p2 = d.Body2.Data.Position;
             for (int k = 0; k < Collision.MaxContacts; k++)
             {
-                if ((d.UsageMask & (1u << k)) == 0)
+                if ((used & (1u << k)) == 0)
                 {
                     continue;
                 }

@@ -151,6 +151,13 @@ public sealed partial class PhysicsWorld
             b.Stale = b.Transform.Version != b.Version && b.Colliders.Count > 0;
             if (b.Stale && b != _rayIgnore)
             {
+                // Tested at the transform's pose, so give them the transform's scale too.
+                RefreshOwnColliders(b);
+                if (b.ChildColliders > 0)
+                {
+                    RefreshChildColliders(b);
+                }
+
                 _stale.Add(b);
             }
         }

@@ -77,6 +77,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Library bodies in the world (one per rigidbody, one per static collider).</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>The library world, for tests and benchmarks that look underneath.</summary>
+    internal World LibraryWorld => _world;
+
     protected override void OnAttached()
     {
         _engine = Engine;
@@ -240,7 +243,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>
     /// A dynamic body takes in changes made to its transform since it last wrote it. A move that comes from a
     /// moving parent (the local position is unchanged) is carried as velocity over the next step, so a rider
-    /// parented to a platform moves with it without sinking in; any other move is a teleport.
+    /// parented to a platform moves with it without sinking in; any other move is a teleport. While parented,
+    /// the body's own velocity is relative to its parent: it changes frame when the parent changes, so a crate
+    /// that the platform already carries at its speed is not carried twice, and one that leaves keeps it.
     /// </summary>
     private void PullDynamic(PhysicsBody b, float step, bool allowCarry)
     {
@@ -252,6 +257,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
+        if (t.Parent != b.Parent)
+        {
+            Vector3 change = FrameVelocity(b.Parent) - FrameVelocity(t.Parent);
+            if (change != Vector3.Zero)
+            {
+                b.Body.Velocity += (JVector)change;
+            }
+        }
+
         if (p != b.Position)
         {
             Vector3 delta = p - b.Position;
@@ -274,6 +288,30 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         b.Record(p, r);
         RefreshOwnColliders(b);
+    }
+
+    /// <summary>How fast a parent carries what hangs below it: the velocity of the nearest body that moves it.</summary>
+    private static Vector3 FrameVelocity(Transform? parent)
+    {
+        for (Transform? t = parent; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                PhysicsBody? holder = components[i] switch
+                {
+                    Rigidbody rb => rb.Holder,
+                    Collider c => c.Holder,
+                    _ => null,
+                };
+                if (holder != null && holder.Transform == t)
+                {
+                    return holder.Body.Velocity;
+                }
+            }
+        }
+
+        return Vector3.Zero;
     }
 
     private static void WriteBack(PhysicsBody b)
