@@ -1,0 +1,23 @@
+namespace StuntRunner.Platform.Ui;
+
+/// <summary>Where text or laid-out children sit inside a rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+internal static class TextAnchorExtensions
+{
+    /// <summary>0, 0.5 or 1 across (left to right) and down (top to bottom).</summary>
+    public static float Horizontal(this TextAnchor a) => ((int)a % 3) * 0.5f;
+
+    public static float Vertical(this TextAnchor a) => ((int)a / 3) * 0.5f;
+}
