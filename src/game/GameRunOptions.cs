@@ -13,4 +13,7 @@ public sealed record GameRunOptions
 
     /// <summary>The feed of promoted games; null uses the configured address.</summary>
     public string? FeedUrl { get; init; }
+
+    /// <summary>A level to open at once instead of the menu.</summary>
+    public QuickPlay? Play { get; init; }
 }

@@ -5,6 +5,7 @@ using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Sdk;
 using StuntRunner.Scenes;
+using StuntRunner.Scenes.Level;
 using StuntRunner.State;
 
 namespace StuntRunner;
@@ -24,7 +25,10 @@ public sealed class StuntRunnerGame : IGame
     private readonly Option<string?> _ads = new("--ads") { Description = "How the simulated ad network behaves: fill, no-fill, fail-show or slow", HelpName = "MODE" };
     private readonly Option<float?> _adVideoSeconds = new("--ad-video-seconds") { Description = "Length of a simulated rewarded video (default 5)", HelpName = "S" };
     private readonly Option<string?> _gameServices = new("--game-services") { Description = "Answer the simulated sign-in: accept or decline (default: ask)", HelpName = "ANSWER" };
+    private readonly Option<string?> _play = new("--play") { Description = "Open a level at once, as the menus would: MODE:LEVEL[:CHARACTER], e.g. 1:0:2 (modes 0 water, 1 jungle, 2 Pro, 3 boat)", HelpName = "MODE:LEVEL[:CHARACTER]" };
     private readonly Option<string?> _feedUrl = new("--feed-url") { Description = "Address of the feed of promoted games", HelpName = "URL" };
+
+    private readonly LevelLibrary _library = new();
 
     /// <summary>The run's choices for the simulated services, read from the command line.</summary>
     public GameRunOptions RunOptions { get; private set; } = new();
@@ -35,6 +39,7 @@ public sealed class StuntRunnerGame : IGame
         commandLine.Add(_adVideoSeconds);
         commandLine.Add(_gameServices);
         commandLine.Add(_feedUrl);
+        commandLine.Add(_play);
     }
 
     public bool ReadOptions(ParseResult result, out string error)
@@ -68,7 +73,13 @@ public sealed class StuntRunnerGame : IGame
             return false;
         }
 
-        RunOptions = new GameRunOptions { Ads = ads, AdVideoSeconds = video ?? 5f, SignIn = answer, FeedUrl = feed };
+        QuickPlay? play = null;
+        if (result.GetValue(_play) is string p && !QuickPlay.TryParse(p, _library, out play, out error))
+        {
+            return false;
+        }
+
+        RunOptions = new GameRunOptions { Ads = ads, AdVideoSeconds = video ?? 5f, SignIn = answer, FeedUrl = feed, Play = play };
         return true;
     }
 
@@ -78,12 +89,19 @@ public sealed class StuntRunnerGame : IGame
         SdkRunSetup.Apply(engine, context);
         engine.Ads.Settings = engine.Ads.Settings with { Mode = RunOptions.Ads, VideoSeconds = RunOptions.AdVideoSeconds };
         engine.GameServices.Settings = engine.GameServices.Settings with { Answer = RunOptions.SignIn };
-        SceneRegistry.RegisterAll(engine);
+        Constants.Reset();
+        SceneRegistry.RegisterAll(engine, _library);
+        RunOptions.Play?.Apply();
     }
 
     public int FirstScene(HostContext context)
     {
         string? scene = context.Options.Scene;
+        if (RunOptions.Play is { } play)
+        {
+            return play.Mode + 1;
+        }
+
         if (scene == null)
         {
             return MenuScene;

@@ -56,7 +56,7 @@ public sealed class GameManager : Behaviour
 
     public GameObject? LevelObject => levelObject;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Engine.TargetFrameRate = 300;
         Instance = this;
@@ -80,7 +80,7 @@ public sealed class GameManager : Behaviour
         InitializePlayer();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Effect = Engine.Resources.Load("FXIce");
         ResetValues();
@@ -347,7 +347,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
         {

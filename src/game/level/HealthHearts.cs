@@ -13,9 +13,9 @@ public sealed class HealthHearts : Behaviour
 
     public Image? Bar;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Runs after the player's start has set TotalLives from its Health stat.
         Constants.LivesLeft = Constants.TotalLives;
@@ -62,7 +62,7 @@ public sealed class HealthHearts : Behaviour
         Bar.FillAmount = Constants.TotalLives > 0 ? Math.Max(0, Constants.LivesLeft * 100 / Constants.TotalLives) / 100f : 0f;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
         {

@@ -37,9 +37,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>The lane this player keeps to (its z) and where it started.</summary>
     public Vector3 ReferencePosition => refferencPos;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         scoreText = FindWithTag("ScoreText")?.GetComponent<Text>();
         animator = GetComponentInChildren<Animator>();
@@ -68,7 +68,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (controller != null)
         {
@@ -85,7 +85,7 @@ public sealed class PlayerController : Behaviour
 
     private static bool Ended => Constants.isParkingComplete || Constants.isGameOver;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         GameObject o = other.GameObject;
         switch (o.Tag)
@@ -212,7 +212,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         GameObject o = collision.GameObject;
         if (o.CompareTag("Plateform"))
@@ -228,7 +228,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnCollisionStay(Collision collision)
+    protected override void OnCollisionStay(Collision collision)
     {
         if (collision.GameObject.CompareTag("Tile"))
         {
@@ -236,7 +236,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnCollisionExit(Collision collision) => Transform.SetParent(null);
+    protected override void OnCollisionExit(Collision collision) => Transform.SetParent(null);
 
     private void Anim() => animator?.Play("FinishLineAnim01");
 
@@ -336,7 +336,7 @@ public sealed class PlayerController : Behaviour
 
     private void OnFootStep() => AudioManager.Instance?.playSFX("PlayerFootStepSfx");
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (controller != null)
         {

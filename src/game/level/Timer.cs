@@ -26,9 +26,9 @@ public sealed class Timer : Behaviour
 
     public bool IsTimeUp => isTimeUp;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ChooseTable();
         timerText = timerLabel?.GetComponent<Text>() ?? timerLabel?.GetComponentInChildren<Text>();
@@ -58,7 +58,7 @@ public sealed class Timer : Behaviour
         Constants.starsPerLevel = new int[table.Length];
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Constants.isGameOver || Constants.isParkingComplete || Constants.isGamePause || isTimeUp)
         {
@@ -107,7 +107,7 @@ public sealed class Timer : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

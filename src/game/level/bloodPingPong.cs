@@ -15,7 +15,7 @@ public sealed class bloodPingPong : Behaviour
 
     private Tween? blink;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void StartBlink()
     {
@@ -60,7 +60,7 @@ public sealed class bloodPingPong : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

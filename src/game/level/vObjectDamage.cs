@@ -20,12 +20,12 @@ public sealed class vObjectDamage : Behaviour
 
     private Template? bang;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         bang = Engine.Resources.Load("Bang");
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         GameObject o = collision.GameObject;
         if (!useCollision || !tags.Contains(o.Tag))
@@ -52,7 +52,7 @@ public sealed class vObjectDamage : Behaviour
         o.SendMessage("TakeDamage", damage, SendMessageOptions.DontRequireReceiver);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         GameObject o = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (!useTrigger || !tags.Contains(o.Tag))

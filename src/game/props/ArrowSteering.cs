@@ -14,7 +14,7 @@ public sealed class ArrowSteering : Behaviour, IPointerDownHandler, IPointerUpHa
 
     public bool isSteerPress;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         isSteerPress = false;
         isLeftSteerPress = false;
@@ -31,13 +31,13 @@ public sealed class ArrowSteering : Behaviour, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerUp(PointerEventData eventData) => OnPress(false);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A hidden arrow (the pause menu hides the interface) must not stay held down.
         isSteerPress = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float step = Time.DeltaTime;
         if (Name == "LeftArrow")

@@ -13,7 +13,7 @@ public sealed class ChaseZone : Behaviour
 
     private float _waited;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Constants.isGameOver || Constants.isParkingComplete || speed == 0f)
         {

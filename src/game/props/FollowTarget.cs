@@ -14,9 +14,9 @@ public sealed class FollowTarget : Behaviour
 
     public AudioSource? hitSource;
 
-    protected internal override void Start() => target = FindWithTag("Player")?.Transform;
+    protected override void Start() => target = FindWithTag("Player")?.Transform;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Constants.isGameOver)
         {

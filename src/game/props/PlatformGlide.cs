@@ -15,7 +15,7 @@ public sealed class PlatformGlide : Behaviour
 
     public float delay;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (duration > 0f)
         {

@@ -1,21 +1,17 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
+using StuntRunner.Scenes.Level;
 
 namespace StuntRunner.Scenes;
 
-/// <summary>Registers the menu scene (0) and the four level scenes (1 water, 2 jungle, 3 Pro, 4 boat).</summary>
+/// <summary>Registers the menu scene (0), the four level scenes (1 water, 2 jungle, 3 Pro, 4 boat) and the showcase.</summary>
 public static class SceneRegistry
 {
-    public static readonly string[] Names = ["Menu", "Water", "Jungle", "Pro", "Boat"];
-
-    public static void RegisterAll(Engine engine)
+    public static void RegisterAll(Engine engine, LevelLibrary library)
     {
-        for (int i = 0; i < Names.Length; i++)
-        {
-            string name = Names[i];
-            engine.Scenes.Register(i, name, scene => TitleCard.Build(scene, "Stunt Runner", name));
-        }
-
+        LevelResources.Register(engine);
+        engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "Menu"));
+        LevelScene.Register(engine, library, ResultMenus.Create());
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex);
     }
 }

@@ -23,13 +23,16 @@ public sealed class LevelBuilder
         _look = look;
     }
 
-    public Template TemplateFor(LevelFile file, string templateName) => new(templateName, root =>
+    public Template TemplateFor(LevelFile file, string templateName) => new(templateName, root => Fill(file, root));
+
+    /// <summary>Builds every entity of the file under <paramref name="root"/>.</summary>
+    public void Fill(LevelFile file, GameObject root)
     {
         foreach (LevelEntity e in file.Entities)
         {
             Build(root.Transform, e);
         }
-    });
+    }
 
     private void Build(Transform parent, LevelEntity e)
     {
