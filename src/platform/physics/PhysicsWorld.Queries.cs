@@ -164,20 +164,26 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moved.Count; i++)
         {
             PhysicsBody b = _moved[i];
-            if (b.Removed || b.Stale || b.Transform.Version == b.Version || b.Colliders.Count == 0)
+            if (b.Removed || b.Stale)
             {
                 continue;
             }
 
-            b.Stale = true;
-            _stale.Add(b);
-
-            // Tested at the transform's pose, so give them the transform's scale too.
-            RefreshOwnColliders(b);
+            // A child collider that moved inside its body can be put in its new place at once.
             if (b.ChildColliders > 0)
             {
                 RefreshChildColliders(b);
             }
+
+            if (b.Transform.Version == b.Version || b.Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            // Tested at the transform's pose, so give them the transform's scale too.
+            b.Stale = true;
+            _stale.Add(b);
+            RefreshOwnColliders(b);
         }
     }
 

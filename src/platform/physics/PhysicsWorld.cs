@@ -941,13 +941,25 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         foreach (PhysicsBody b in _bodies)
         {
+            b.Removed = true;
             if (b.Owner != null)
             {
+                b.Owner.Remember(b.Body);
                 b.Owner.Holder = null;
+            }
+
+            if (b.Transform.Observer == b)
+            {
+                b.Transform.Observer = null;
             }
 
             foreach (Collider c in b.Colliders)
             {
+                if (c.Transform.Observer == b)
+                {
+                    c.Transform.Observer = null;
+                }
+
                 ClearShape(c);
             }
         }
