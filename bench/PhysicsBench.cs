@@ -19,7 +19,7 @@ namespace StuntRunner.Bench;
 public sealed class PhysicsBench : IBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int Warmup = 3000;
+    private const double WarmupSeconds = 3.0;
     private const int Samples = 3000;
     private const double Target = 1.5;
 
@@ -32,8 +32,8 @@ public sealed class PhysicsBench : IBenchmark
         // Interleave the two so drift in the machine's speed hits both alike.
         using var ours = new Ours();
         var bare = new Bare();
-        Measure.Samples(Warmup, 1, ours.Step);
-        Measure.Samples(Warmup, 1, bare.Step);
+        // The JIT's tiers settle only once nothing new has been compiled for a while: warm up by the clock.
+        WarmUp(ours.Step, bare.Step);
         var oursTimes = new List<double>();
         var bareTimes = new List<double>();
         for (int round = 0; round < 10; round++)
@@ -53,6 +53,19 @@ public sealed class PhysicsBench : IBenchmark
             ("ours_us", oursMedian), ("bare_us", bareMedian), ("bytes_per_step", oursBytes), ("bare_bytes_per_step", bareBytes),
             ("under_100us", oursMedian < 100 ? "yes" : "no"));
         return 0;
+    }
+
+    private static void WarmUp(Action a, Action b)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < WarmupSeconds)
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                a();
+                b();
+            }
+        }
     }
 
     /// <summary>Where everything stands, the same for both.</summary>

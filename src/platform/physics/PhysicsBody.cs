@@ -6,15 +6,19 @@ namespace StuntRunner.Platform.Physics;
 
 /// <summary>
 /// One library body and what the world knows about keeping it and its transform in step: a rigidbody's
-/// body, or the body of a single static collider.
+/// body, or the body of the static colliders on one object. It watches its transform (and those of child
+/// colliders), so the world only looks at bodies that moved.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformObserver
 {
-    public PhysicsBody(RigidBody body, Transform transform, Rigidbody? owner)
+    private readonly List<PhysicsBody> _moved;
+
+    public PhysicsBody(RigidBody body, Transform transform, Rigidbody? owner, List<PhysicsBody> moved)
     {
         Body = body;
         Transform = transform;
         Owner = owner;
+        _moved = moved;
     }
 
     public RigidBody Body { get; }
@@ -47,9 +51,6 @@ internal sealed class PhysicsBody
 
     public Vector3 LocalPosition { get; set; }
 
-    /// <summary>A kinematic body was given a velocity this step and must be stopped if nothing moves it next.</summary>
-    public bool Driven { get; set; }
-
     /// <summary>Velocity added for one step so a dynamic body moves with a moving parent.</summary>
     public Vector3 Carry { get; set; }
 
@@ -57,6 +58,27 @@ internal sealed class PhysicsBody
 
     /// <summary>Its transform moved since the last sync: queries test it where the transform is.</summary>
     public bool Stale { get; set; }
+
+    /// <summary>In the world's list of bodies whose transforms changed since the last step.</summary>
+    public bool Moved { get; set; }
+
+    /// <summary>A kinematic body moving by velocity, in the world's list of them: stopped when nothing moves it.</summary>
+    public bool InDriven { get; set; }
+
+    /// <summary>The step in which it was last given a velocity to follow its transform.</summary>
+    public long DrivenStep { get; set; }
+
+    /// <summary>Taken out of the world; lists that still hold it drop it.</summary>
+    public bool Removed { get; set; }
+
+    public void TransformChanged(Transform transform)
+    {
+        if (!Moved && !Removed)
+        {
+            Moved = true;
+            _moved.Add(this);
+        }
+    }
 
     public void Record(Vector3 position, Quaternion rotation)
     {

@@ -51,6 +51,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _stale.Count; i++)
         {
             PhysicsBody b = _stale[i];
+            if (b == _rayIgnore)
+            {
+                continue;
+            }
+
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 if (TestAtTransform(b, b.Colliders[k], _rayMax, out float distance, out Vector3 normal))
@@ -86,6 +91,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _stale.Count; i++)
         {
             PhysicsBody b = _stale[i];
+            if (b == _rayIgnore)
+            {
+                continue;
+            }
+
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 if (TestAtTransform(b, b.Colliders[k], bestDistance, out float distance, out Vector3 normal))
@@ -139,27 +149,41 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies whose transforms moved since the library last saw them. Inside the step everything is in line.</summary>
     private void FindStale()
     {
+        foreach (PhysicsBody b in _stale)
+        {
+            b.Stale = false;
+        }
+
         _stale.Clear();
         if (_synced)
         {
             return;
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only bodies that heard of a change since the last step can be out of line.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            PhysicsBody b = _bodies[i];
-            b.Stale = b.Transform.Version != b.Version && b.Colliders.Count > 0;
-            if (b.Stale && b != _rayIgnore)
+            PhysicsBody b = _moved[i];
+            if (b.Removed || b.Stale)
             {
-                // Tested at the transform's pose, so give them the transform's scale too.
-                RefreshOwnColliders(b);
-                if (b.ChildColliders > 0)
-                {
-                    RefreshChildColliders(b);
-                }
-
-                _stale.Add(b);
+                continue;
             }
+
+            // A child collider that moved inside its body can be put in its new place at once.
+            if (b.ChildColliders > 0)
+            {
+                RefreshChildColliders(b);
+            }
+
+            if (b.Transform.Version == b.Version || b.Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            // Tested at the transform's pose, so give them the transform's scale too.
+            b.Stale = true;
+            _stale.Add(b);
+            RefreshOwnColliders(b);
         }
     }
 

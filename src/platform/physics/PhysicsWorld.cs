@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly TriggerFilter _triggerFilter;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _dynamic = new();
+    private readonly List<PhysicsBody> _moved = new();
+    private readonly List<PhysicsBody> _driven = new();
     private readonly List<Collider> _pending = new();
     private readonly List<Collider> _refresh = new();
     private readonly List<Collider> _scratch = new();
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _synced;
     private bool _disposed;
     private int _nextColliderId;
+    private long _stepCount;
 
     public PhysicsWorld()
     {
@@ -98,14 +101,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         Flush();
-        for (int i = 0; i < _bodies.Count; i++)
+        _stepCount++;
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            PhysicsBody b = _bodies[i];
-            if (b.IsDynamic)
+            PullDynamic(_dynamic[i], step, allowCarry: true);
+        }
+
+        // Only bodies whose transforms changed need a look; the many still static colliders are never touched.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            PhysicsBody b = _moved[i];
+            b.Moved = false;
+            if (b.Removed)
             {
-                PullDynamic(b, step, allowCarry: true);
+                continue;
             }
-            else
+
+            if (!b.IsDynamic)
             {
                 FollowTransform(b, step);
             }
@@ -115,6 +127,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 RefreshChildColliders(b);
             }
         }
+
+        _moved.Clear();
+        StopIdleMovers();
 
         _synced = true;
         try
@@ -167,7 +182,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         RigidBody body = b.Body;
         if (t.Version == b.Version)
         {
-            Stop(b);
             return;
         }
 
@@ -178,7 +192,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         RefreshOwnColliders(b);
         if (!moved)
         {
-            Stop(b);
             return;
         }
 
@@ -224,20 +237,37 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        b.Driven = true;
         b.PreStepVelocity = body.Velocity;
+        b.DrivenStep = _stepCount;
+        if (!b.InDriven)
+        {
+            b.InDriven = true;
+            _driven.Add(b);
+        }
     }
 
-    private static void Stop(PhysicsBody b)
+    /// <summary>Kinematic bodies that were moving but whose transforms stayed put this step come to rest.</summary>
+    private void StopIdleMovers()
     {
-        if (b.Driven)
+        for (int i = _driven.Count - 1; i >= 0; i--)
         {
-            b.Body.Velocity = JVector.Zero;
-            b.Body.AngularVelocity = JVector.Zero;
-            b.Driven = false;
-        }
+            PhysicsBody b = _driven[i];
+            if (b.DrivenStep == _stepCount && !b.Removed && !b.IsDynamic)
+            {
+                continue;
+            }
 
-        b.PreStepVelocity = Vector3.Zero;
+            if (!b.Removed && !b.IsDynamic)
+            {
+                b.Body.Velocity = JVector.Zero;
+                b.Body.AngularVelocity = JVector.Zero;
+            }
+
+            b.PreStepVelocity = Vector3.Zero;
+            b.InDriven = false;
+            _driven[i] = _driven[^1];
+            _driven.RemoveAt(_driven.Count - 1);
+        }
     }
 
     /// <summary>
@@ -499,7 +529,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Attach(Collider c)
     {
         Rigidbody? owner = FindOwner(c);
-        PhysicsBody holder = owner?.Holder ?? CreateStaticBody(c);
+        PhysicsBody holder = owner?.Holder ?? StaticBodyFor(c.Transform);
+        bool fresh = holder.Colliders.Count == 0;
         BuildShape(c, holder);
         holder.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         if (owner != null)
@@ -507,7 +538,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             holder.Body.SetMassInertia(owner.Mass);
             holder.Body.SetActivationState(true);
         }
-        else
+        else if (fresh && holder.Body.MotionType != MotionType.Static)
         {
             holder.Body.MotionType = MotionType.Static;
         }
@@ -515,7 +546,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         holder.Colliders.Add(c);
         if (c.Transform != holder.Transform)
         {
+            // Its own moves (an animated child) change its place in the body: watch it too.
             holder.ChildColliders++;
+            c.Transform.Observer = holder;
         }
 
         c.Holder = holder;
@@ -523,16 +556,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         Index(c);
     }
 
-    private PhysicsBody CreateStaticBody(Collider c)
+    /// <summary>The body of the static colliders on this transform, made when the first one comes.</summary>
+    private PhysicsBody StaticBodyFor(Transform t)
     {
-        Transform t = c.Transform;
+        if (t.Observer is PhysicsBody { Owner: null, Removed: false } existing && existing.Transform == t)
+        {
+            return existing;
+        }
+
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
         RigidBody body = _world.CreateRigidBody();
         body.Position = p;
         body.Orientation = r;
-        body.Tag = c;
-        var holder = new PhysicsBody(body, t, null);
+        var holder = new PhysicsBody(body, t, null, _moved);
         holder.Record(p, r);
         AddBody(holder);
         return holder;
@@ -554,11 +591,19 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.Transform != holder.Transform)
             {
                 holder.ChildColliders--;
+                if (c.Transform.Observer == holder && !holder.Colliders.Exists(o => o.Transform == c.Transform))
+                {
+                    c.Transform.Observer = null;
+                }
             }
 
-            if (holder.Owner == null)
+            if (holder.Owner == null && holder.Colliders.Count == 0)
             {
                 RemoveBody(holder);
+            }
+            else if (holder.Owner == null)
+            {
+                holder.Body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             }
             else
             {
@@ -590,8 +635,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         RigidBody body = _world.CreateRigidBody();
         body.Position = p;
         body.Orientation = r;
-        body.Tag = rb;
-        var holder = new PhysicsBody(body, t, rb);
+        var holder = new PhysicsBody(body, t, rb, _moved);
         holder.Record(p, r);
         rb.Holder = holder;
         rb.Configure(body);
@@ -610,6 +654,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         rb.Remember(holder.Body);
+        RemoveBody(holder);
         foreach (Collider c in holder.Colliders)
         {
             Unindex(c);
@@ -622,7 +667,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         holder.Colliders.Clear();
         holder.ChildColliders = 0;
-        RemoveBody(holder);
         rb.Holder = null;
     }
 
@@ -635,7 +679,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.MotionType = MotionType.Kinematic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            holder.Driven = false;
             holder.Carry = Vector3.Zero;
             _dynamic.Remove(holder);
         }
@@ -644,7 +687,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.MotionType = MotionType.Dynamic;
             body.SetMassInertia(rb.Mass);
             body.SetActivationState(true);
-            holder.Driven = false;
             if (!_dynamic.Contains(holder))
             {
                 _dynamic.Add(holder);
@@ -656,6 +698,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         b.Index = _bodies.Count;
         _bodies.Add(b);
+        b.Transform.Observer = b;
         if (b.IsDynamic)
         {
             _dynamic.Add(b);
@@ -671,6 +714,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         _bodies.RemoveAt(last);
         _dynamic.Remove(b);
         _world.Remove(b.Body);
+
+        // The lists of moved and moving bodies may still hold it: they drop it when they see this.
+        b.Removed = true;
+        if (b.Transform.Observer == b)
+        {
+            b.Transform.Observer = null;
+        }
+
+        foreach (Collider c in b.Colliders)
+        {
+            if (c.Transform.Observer == b)
+            {
+                c.Transform.Observer = null;
+            }
+        }
     }
 
     private void Index(Collider c)
@@ -883,13 +941,25 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         foreach (PhysicsBody b in _bodies)
         {
+            b.Removed = true;
             if (b.Owner != null)
             {
+                b.Owner.Remember(b.Body);
                 b.Owner.Holder = null;
+            }
+
+            if (b.Transform.Observer == b)
+            {
+                b.Transform.Observer = null;
             }
 
             foreach (Collider c in b.Colliders)
             {
+                if (c.Transform.Observer == b)
+                {
+                    c.Transform.Observer = null;
+                }
+
                 ClearShape(c);
             }
         }

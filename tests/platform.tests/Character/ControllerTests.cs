@@ -173,6 +173,15 @@ public class ControllerTests
             Assert.Equal(-6f, runner.Velocity.X, 2);
             Assert.Equal(270f, runner.Transform.EulerAngles.Y, 1);
 
+            // The pad's stick steers in proportion; the on-screen value adds to it.
+            e.Input.Apply(InputEvent.KeyUp(Key.Left));
+            e.Input.Apply(InputEvent.PadAxis(GamepadAxis.LeftX, 0.5f));
+            Frames(e, 0.5f, 60f);
+            Assert.Equal(3f, runner.Velocity.X, 2);
+            runner.SteeringInput = 0.25f;
+            Frames(e, 0.5f, 60f);
+            Assert.Equal(4.5f, runner.Velocity.X, 2);
+
             // Still upright and still on its lane.
             Assert.Equal(0f, runner.Transform.EulerAngles.X, 2);
             Assert.Equal(0f, runner.Transform.EulerAngles.Z, 2);
