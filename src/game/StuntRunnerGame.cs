@@ -28,7 +28,13 @@ public sealed class StuntRunnerGame : IGame
     private readonly Option<string?> _play = new("--play") { Description = "Open a level at once, as the menus would: MODE:LEVEL[:CHARACTER], e.g. 1:0:2 (modes 0 water, 1 jungle, 2 Pro, 3 boat)", HelpName = "MODE:LEVEL[:CHARACTER]" };
     private readonly Option<string?> _feedUrl = new("--feed-url") { Description = "Address of the feed of promoted games", HelpName = "URL" };
 
-    private readonly LevelLibrary _library = new();
+    private readonly LevelLibrary _library;
+
+    /// <summary>The game with the level files shipped beside it, or those of <paramref name="library"/> (tests).</summary>
+    public StuntRunnerGame(LevelLibrary? library = null)
+    {
+        _library = library ?? new LevelLibrary();
+    }
 
     /// <summary>The run's choices for the simulated services, read from the command line.</summary>
     public GameRunOptions RunOptions { get; private set; } = new();
