@@ -58,10 +58,18 @@ public sealed class LightsOn : Behaviour
         }
     }
 
+    /// <summary>
+    /// The phase timers, one after another in one routine so blinking allocates nothing: each 0.2 s wait
+    /// begins on the first frame of its phase, as a timer started from that frame's update would.
+    /// </summary>
     private IEnumerator PhaseTimer()
     {
-        yield return _phase;
-        Number = Number == 1f ? 2f : 1f;
+        while (true)
+        {
+            yield return _phase;
+            Number = Number == 1f ? 2f : 1f;
+            yield return null;
+        }
     }
 
     private void SetIntensity(float value)
