@@ -14,7 +14,7 @@ namespace StuntRunner.Props;
 /// Both tweens keep the tween layer's default ease, out-quadratic, written out here so a change of the
 /// default cannot change this prop. The fade only lowers the colour's opacity: a material left in its
 /// automatic mode turns see-through as it fades, while one forced opaque ignores opacity, stays as it is
-/// and only turns.
+/// and only turns. The turn adds its angles to the object's local Euler angles, like the rocking prop's.
 /// </remarks>
 public sealed class FixedRotation : Behaviour
 {
