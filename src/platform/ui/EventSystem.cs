@@ -94,6 +94,9 @@ public sealed class EventSystem : EngineSystem
         _move = new MoveEventData(this);
         _base = new BaseEventData(this);
         _ui = Engine.GetSystem<UiSystem>();
+
+        // Systems must exist before the frame loops over them; attaching one mid-loop would break the loop.
+        _ = Engine.Input;
     }
 
     protected internal override void EarlyUpdate()
