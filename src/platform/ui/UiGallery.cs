@@ -206,26 +206,26 @@ public sealed class UiGallery
         void AddIcon(string name, Sprite sprite)
         {
             Image image = Image.Create(iconRow.Transform, name, sprite);
-            image.RectTransform.SizeDelta = new Vector2(56, 56);
+            image.RectTransform.SizeDelta = new Vector2(48, 48);
             icons[name] = image;
         }
 
-        AddIcon("StarFilled", SpritePainter.Star(56f, filled: true));
-        AddIcon("StarEmpty", SpritePainter.Star(56f, filled: false));
-        AddIcon("Heart", SpritePainter.Heart(56f));
-        AddIcon("Lock", SpritePainter.Lock(56f));
-        AddIcon("Video", SpritePainter.VideoMark(56f));
-        AddIcon("MusicOn", SpritePainter.Music(56f, on: true));
-        AddIcon("MusicOff", SpritePainter.Music(56f, on: false));
-        AddIcon("SoundOn", SpritePainter.Sound(56f, on: true));
-        AddIcon("SoundOff", SpritePainter.Sound(56f, on: false));
-        AddIcon("ArrowLeft", SpritePainter.Arrow(56f, MoveDirection.Left));
-        AddIcon("ArrowRight", SpritePainter.Arrow(56f, MoveDirection.Right));
-        AddIcon("ArrowUp", SpritePainter.Arrow(56f, MoveDirection.Up));
-        AddIcon("ArrowDown", SpritePainter.Arrow(56f, MoveDirection.Down));
-        AddIcon("Spinner", SpritePainter.Spinner(56f));
-        AddIcon("Check", SpritePainter.CheckMark(56f));
-        AddIcon("Coin", SpritePainter.Coin(56f));
+        AddIcon("StarFilled", SpritePainter.Star(48f, filled: true));
+        AddIcon("StarEmpty", SpritePainter.Star(48f, filled: false));
+        AddIcon("Heart", SpritePainter.Heart(48f));
+        AddIcon("Lock", SpritePainter.Lock(48f));
+        AddIcon("Video", SpritePainter.VideoMark(48f));
+        AddIcon("MusicOn", SpritePainter.Music(48f, on: true));
+        AddIcon("MusicOff", SpritePainter.Music(48f, on: false));
+        AddIcon("SoundOn", SpritePainter.Sound(48f, on: true));
+        AddIcon("SoundOff", SpritePainter.Sound(48f, on: false));
+        AddIcon("ArrowLeft", SpritePainter.Arrow(48f, MoveDirection.Left));
+        AddIcon("ArrowRight", SpritePainter.Arrow(48f, MoveDirection.Right));
+        AddIcon("ArrowUp", SpritePainter.Arrow(48f, MoveDirection.Up));
+        AddIcon("ArrowDown", SpritePainter.Arrow(48f, MoveDirection.Down));
+        AddIcon("Spinner", SpritePainter.Spinner(48f));
+        AddIcon("Check", SpritePainter.CheckMark(48f));
+        AddIcon("Coin", SpritePainter.Coin(48f));
         Image button = Image.Create(iconRow.Transform, "ButtonFace", face, Color.FromBytes(90, 160, 220));
         button.Type = ImageType.Sliced;
         button.RectTransform.SizeDelta = new Vector2(90, 56);
