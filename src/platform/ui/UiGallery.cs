@@ -15,6 +15,7 @@ public sealed class UiGallery
     public static readonly Color HorizontalFillColor = Color.FromBytes(60, 200, 90);
     public static readonly Color VerticalFillColor = Color.FromBytes(50, 130, 255);
     public static readonly Color RadialFillColor = Color.FromBytes(255, 140, 40);
+    public static readonly Color TrackColor = Color.FromBytes(12, 16, 28);
     public static readonly Color PlayColor = Color.FromBytes(40, 170, 80);
 
     /// <summary>The colour of carousel card <paramref name="index"/> (0 to 3).</summary>
@@ -115,15 +116,20 @@ public sealed class UiGallery
         bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0.6f;
 
-        Image column = Image.Create(root.Transform, "FillVertical", null, VerticalFillColor);
-        column.RectTransform.Place(Vector2.Zero, new Vector2(300, 80), new Vector2(40, 120));
+        Image columnTrack = Image.Create(root.Transform, "VerticalTrack", null, TrackColor);
+        columnTrack.RectTransform.Place(Vector2.Zero, new Vector2(300, 80), new Vector2(40, 120));
+        Image column = Image.Create(columnTrack.Transform, "FillVertical", null, VerticalFillColor);
+        column.RectTransform.Stretch();
         column.Type = ImageType.Filled;
         column.FillMethod = FillMethod.Vertical;
         column.FillOrigin = FillOrigin.Bottom;
         column.FillAmount = 0.7f;
 
-        Image dial = Image.Create(root.Transform, "FillRadial", SpritePainter.Disc(120f), RadialFillColor);
-        dial.RectTransform.Place(Vector2.Zero, new Vector2(360, 80), new Vector2(120, 120));
+        Sprite disc = SpritePainter.Disc(120f);
+        Image dialTrack = Image.Create(root.Transform, "RadialTrack", disc, TrackColor);
+        dialTrack.RectTransform.Place(Vector2.Zero, new Vector2(360, 80), new Vector2(120, 120));
+        Image dial = Image.Create(dialTrack.Transform, "FillRadial", disc, RadialFillColor);
+        dial.RectTransform.Stretch();
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
         dial.FillOrigin = FillOrigin.Top;
