@@ -188,17 +188,22 @@ public static class SpritePainter
         return Make(p);
     }
 
-    /// <summary>A ring of dots fading round the circle; turn the image to make it spin.</summary>
-    public static Sprite Spinner(float size, Color? color = null, string name = "spinner")
+    /// <summary>
+    /// A ring of dots fading round the circle; turn the image to make it spin. The fade trails the way it turns:
+    /// by default it suits a negative z turn, which (y being down on screen) goes counter-clockwise.
+    /// </summary>
+    public static Sprite Spinner(float size, Color? color = null, bool turnsClockwise = false, string name = "spinner")
     {
         var (p, s, c) = Square(size, name);
         Color col = color ?? Color.White;
         const int dots = 12;
         for (int k = 0; k < dots; k++)
         {
+            // k counts clockwise from the top; the brightest dot leads.
+            int lead = turnsClockwise ? k : dots - 1 - k;
             float angle = (-MathF.PI / 2f) + (k * MathF.PI * 2f / dots);
             Vector2 at = c + (s * 0.36f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
-            p.Fill(Shapes.Circle(at, s * (0.04f + (0.035f * k / dots))), col with { A = 0.15f + (0.85f * (k + 1) / dots) });
+            p.Fill(Shapes.Circle(at, s * (0.04f + (0.035f * lead / dots))), col with { A = 0.15f + (0.85f * (lead + 1) / dots) });
         }
 
         return Make(p);
