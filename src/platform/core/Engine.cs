@@ -15,6 +15,10 @@ public sealed partial class Engine : IDisposable
 
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+
+    // The frame loops walk this copy, so a system attached during a phase (the first canvas made by a tween's
+    // callback) joins from the next phase instead of breaking the loop that is running.
+    private EngineSystem[] _frameSystems = [];
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _exceptions = new();
@@ -106,6 +110,7 @@ public sealed partial class Engine : IDisposable
 
         int at = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(at < 0 ? _systems.Count : at, system);
+        _frameSystems = _systems.ToArray();
         system.Attach(this);
     }
 
@@ -127,7 +132,7 @@ public sealed partial class Engine : IDisposable
         float scaled = frameSeconds * Time.TimeScale;
         Time.DeltaTime = scaled;
 
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.BeginFrame();
         }
@@ -146,7 +151,7 @@ public sealed partial class Engine : IDisposable
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Lifecycle.RunList(Lifecycle.FixedUpdates);
-            foreach (EngineSystem s in _systems)
+            foreach (EngineSystem s in _frameSystems)
             {
                 s.FixedStep(step);
             }
@@ -164,13 +169,13 @@ public sealed partial class Engine : IDisposable
         Time.DeltaTime = scaled;
         Time.SinceStart = frameStart + scaled;
 
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.EarlyUpdate();
         }
 
         Lifecycle.RunList(Lifecycle.Updates);
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.Update();
         }
@@ -178,7 +183,7 @@ public sealed partial class Engine : IDisposable
         Scheduler.RunRoutines();
         Scheduler.RunDueInvokes();
         Lifecycle.RunList(Lifecycle.LateUpdates);
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.LateUpdate();
         }
@@ -186,7 +191,7 @@ public sealed partial class Engine : IDisposable
         Scheduler.RunEndOfFrame();
         FlushDestroyQueue();
         Scenes.ProcessLoads();
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.EndFrame();
         }
@@ -375,6 +380,7 @@ public sealed partial class Engine : IDisposable
 
         _systems.Clear();
         _systemsByType.Clear();
+        _frameSystems = [];
     }
 }
 
