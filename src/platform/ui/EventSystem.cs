@@ -435,8 +435,22 @@ public sealed class EventSystem : EngineSystem
 
     private bool Reachable(RectTransform n)
     {
-        RectTransform area = n.ClipOwner ?? n;
-        Vector2 probe = n.ClipOwner != null ? n.Clip.Center : n.Bounds.Center;
+        if (n.ClipOwner != null)
+        {
+            return ReachableAt(n.Clip.Center, n.ClipOwner);
+        }
+
+        // The centre and four inner points: a badge drawn over part of a button does not hide it.
+        Rect b = n.Bounds;
+        return ReachableAt(b.Center, n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.25f), b.Y + (b.Height * 0.25f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.75f), b.Y + (b.Height * 0.25f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.25f), b.Y + (b.Height * 0.75f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.75f), b.Y + (b.Height * 0.75f)), n);
+    }
+
+    private bool ReachableAt(Vector2 probe, RectTransform area)
+    {
         RectTransform? top = _ui.HitTest(probe, ignoreClip: true);
         return top != null && top.Transform.IsChildOf(area.Transform);
     }
