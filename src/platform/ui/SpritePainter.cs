@@ -77,7 +77,7 @@ public static class SpritePainter
 
     public static Sprite Heart(float size, Color? color = null, string name = "heart")
     {
-        var (p, s, c) = Square(size, name);
+        var (p, s, _) = Square(size, name);
         Shape heart = Shapes.Union(
             Shapes.Circle(new Vector2(s * 0.3f, s * 0.37f), s * 0.21f),
             Shapes.Circle(new Vector2(s * 0.7f, s * 0.37f), s * 0.21f),
@@ -85,7 +85,6 @@ public static class SpritePainter
             Shapes.Polygon(new Vector2(s * 0.3f, s * 0.3f), new Vector2(s * 0.7f, s * 0.3f), new Vector2(s * 0.75f, s * 0.5f), new Vector2(s * 0.25f, s * 0.5f)));
         p.Fill(heart, color ?? HeartRed);
         p.Fill(Shapes.Circle(new Vector2(s * 0.3f, s * 0.33f), s * 0.07f), new Color(1f, 1f, 1f, 0.45f));
-        _ = c;
         return Make(p);
     }
 

@@ -161,8 +161,7 @@ public sealed class UiGallery
         content.Pivot = Vector2.Zero;
         content.SizeDelta = Vector2.Zero;
         content.AnchoredPosition = Vector2.Zero;
-        VerticalLayoutGroup list = content.GameObject.Add(new VerticalLayoutGroup { Spacing = 6f, Padding = Padding.All(8f), ChildControlWidth = true, ChildForceExpandWidth = true });
-        _ = list;
+        content.GameObject.Add(new VerticalLayoutGroup { Spacing = 6f, Padding = Padding.All(8f), ChildControlWidth = true, ChildForceExpandWidth = true });
         content.GameObject.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var rows = new List<RectTransform>();
         for (int i = 0; i < 12; i++)
@@ -187,10 +186,9 @@ public sealed class UiGallery
         RawImage checker = RawImage.Create(root.Transform, "Checker", Checkerboard());
         checker.RectTransform.Place(Vector2.Zero, new Vector2(670, 330), new Vector2(90, 90));
 
-        // A carousel of four cards.
+        // A carousel of four cards, with a clear image behind them so a drag anywhere on it turns the circle.
         RectTransform carouselRect = RectTransform.Create(root.Transform, "Carousel").Place(new Vector2(1f, 0f), new Vector2(-40, 60), new Vector2(380, 330));
-        Image catcher = carouselRect.GameObject.Add(new Image { Color = Color.Clear });
-        _ = catcher;
+        carouselRect.GameObject.Add(new Image { Color = Color.Clear });
         for (int i = 0; i < 4; i++)
         {
             Image card = Image.Create(carouselRect.Transform, "Mode" + i, panelSprite, CardColor(i));
