@@ -16,6 +16,6 @@ public static class SceneRegistry
             engine.Scenes.Register(i, name, scene => TitleCard.Build(scene, "Stunt Runner", name));
         }
 
-        ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex);
+        ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => StuntRunner.Platform.Ui.UiGallery.Build(scene.Engine));
     }
 }

@@ -20,9 +20,6 @@ public sealed partial class Engine : IDisposable
     private EngineSystem[] _frameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
 
-    // The frame loops walk this copy, so a system attached during a phase (the first canvas made by a tween's
-    // callback) joins from the next phase instead of breaking the loop that is running.
-    private EngineSystem[] _frameSystems = [];
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _exceptions = new();

@@ -43,7 +43,7 @@ public class TextureUploadTests
 
         public int TexturesBefore { get; private set; }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (Time.FrameCount == 4)
             {
