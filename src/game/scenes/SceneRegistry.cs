@@ -13,7 +13,7 @@ public static class SceneRegistry
         for (int i = 0; i < Names.Length; i++)
         {
             string name = Names[i];
-            engine.Scenes.Register(i, name, scene => TitleCard.Build(scene, "Stunt Runner", name));
+            engine.Scenes.Register(i, name, scene => TitleCard.Build(scene, "Stunt Runner", "a side-on runner"));
         }
 
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => StuntRunner.Platform.Ui.UiGallery.Build(scene.Engine));
