@@ -1,5 +1,6 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
+using StuntRunner.Platform.Ui;
 using StuntRunner.Scenes.Level;
 
 namespace StuntRunner.Scenes;
@@ -10,8 +11,8 @@ public static class SceneRegistry
     public static void RegisterAll(Engine engine, LevelLibrary library)
     {
         LevelResources.Register(engine);
-        engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "Menu"));
+        engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "a side-on runner"));
         LevelScene.Register(engine, library, ResultMenus.Create());
-        ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex);
+        ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => UiGallery.Build(scene.Engine));
     }
 }

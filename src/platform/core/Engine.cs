@@ -19,6 +19,7 @@ public sealed partial class Engine : IDisposable
     // first tween) joins from the next phase instead of breaking the walk.
     private EngineSystem[] _frameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _exceptions = new();

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace StuntRunner.Platform.Ui;
 
-public enum FitMode
-{
-    /// <summary>The size is left as set.</summary>
-    Unconstrained,
-
-    /// <summary>The size follows the content: its layout group's needs, or its text or sprite.</summary>
-    PreferredSize,
-}
-
 /// <summary>Sizes the element to its content (a scroll view's content growing with its list, a label growing with its text).</summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {

@@ -94,6 +94,9 @@ public sealed class EventSystem : EngineSystem
         _move = new MoveEventData(this);
         _base = new BaseEventData(this);
         _ui = Engine.GetSystem<UiSystem>();
+
+        // Systems must exist before the frame loops over them; attaching one mid-loop would break the loop.
+        _ = Engine.Input;
     }
 
     protected internal override void EarlyUpdate()
@@ -432,8 +435,22 @@ public sealed class EventSystem : EngineSystem
 
     private bool Reachable(RectTransform n)
     {
-        RectTransform area = n.ClipOwner ?? n;
-        Vector2 probe = n.ClipOwner != null ? n.Clip.Center : n.Bounds.Center;
+        if (n.ClipOwner != null)
+        {
+            return ReachableAt(n.Clip.Center, n.ClipOwner);
+        }
+
+        // The centre and four inner points: a badge drawn over part of a button does not hide it.
+        Rect b = n.Bounds;
+        return ReachableAt(b.Center, n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.25f), b.Y + (b.Height * 0.25f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.75f), b.Y + (b.Height * 0.25f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.25f), b.Y + (b.Height * 0.75f)), n)
+            || ReachableAt(new Vector2(b.X + (b.Width * 0.75f), b.Y + (b.Height * 0.75f)), n);
+    }
+
+    private bool ReachableAt(Vector2 probe, RectTransform area)
+    {
         RectTransform? top = _ui.HitTest(probe, ignoreClip: true);
         return top != null && top.Transform.IsChildOf(area.Transform);
     }

@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace StuntRunner.Platform.Ui;
 
-public enum GridAxis
-{
-    /// <summary>Fill a row, then the next row.</summary>
-    Horizontal,
-
-    /// <summary>Fill a column, then the next column.</summary>
-    Vertical,
-}
-
-public enum GridConstraint
-{
-    /// <summary>As many columns as fit the width.</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}
-
 /// <summary>Children in cells of <see cref="CellSize"/> on a grid, from the top-left cell; the block is aligned as a whole.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {

@@ -48,7 +48,7 @@ public abstract class LayoutGroup : UiBehaviour
         return _children;
     }
 
-    /// <summary>What a child would like to be: its layout element's sizes, else its graphic's, else its own.</summary>
+    /// <summary>What a child would like to be: its layout element's sizes where set, else a label's text extent, else its own size.</summary>
     protected static Vector2 Preferred(RectTransform child, Vector2 parentSize)
     {
         Vector2 size = child.SizeFor(parentSize);

@@ -3,18 +3,6 @@ using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Ui;
 
-public enum MovementType
-{
-    /// <summary>The content can go anywhere.</summary>
-    Unrestricted,
-
-    /// <summary>The content can be pulled past its ends and springs back.</summary>
-    Elastic,
-
-    /// <summary>The content stops at its ends.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// A scroll view: <see cref="Content"/> moves inside <see cref="Viewport"/> (this element unless set), which clips
 /// it. The pointer drags it, the wheel scrolls it; released, it glides on (<see cref="Inertia"/>) and, when pulled

@@ -77,7 +77,7 @@ public static class SpritePainter
 
     public static Sprite Heart(float size, Color? color = null, string name = "heart")
     {
-        var (p, s, c) = Square(size, name);
+        var (p, s, _) = Square(size, name);
         Shape heart = Shapes.Union(
             Shapes.Circle(new Vector2(s * 0.3f, s * 0.37f), s * 0.21f),
             Shapes.Circle(new Vector2(s * 0.7f, s * 0.37f), s * 0.21f),
@@ -85,7 +85,6 @@ public static class SpritePainter
             Shapes.Polygon(new Vector2(s * 0.3f, s * 0.3f), new Vector2(s * 0.7f, s * 0.3f), new Vector2(s * 0.75f, s * 0.5f), new Vector2(s * 0.25f, s * 0.5f)));
         p.Fill(heart, color ?? HeartRed);
         p.Fill(Shapes.Circle(new Vector2(s * 0.3f, s * 0.33f), s * 0.07f), new Color(1f, 1f, 1f, 0.45f));
-        _ = c;
         return Make(p);
     }
 
@@ -188,17 +187,22 @@ public static class SpritePainter
         return Make(p);
     }
 
-    /// <summary>A ring of dots fading round the circle; turn the image to make it spin.</summary>
-    public static Sprite Spinner(float size, Color? color = null, string name = "spinner")
+    /// <summary>
+    /// A ring of dots fading round the circle; turn the image to make it spin. The fade trails the way it turns:
+    /// by default it suits a negative z turn, which (y being down on screen) goes counter-clockwise.
+    /// </summary>
+    public static Sprite Spinner(float size, Color? color = null, bool turnsClockwise = false, string name = "spinner")
     {
         var (p, s, c) = Square(size, name);
         Color col = color ?? Color.White;
         const int dots = 12;
         for (int k = 0; k < dots; k++)
         {
+            // k counts clockwise from the top; the brightest dot leads.
+            int lead = turnsClockwise ? k : dots - 1 - k;
             float angle = (-MathF.PI / 2f) + (k * MathF.PI * 2f / dots);
             Vector2 at = c + (s * 0.36f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
-            p.Fill(Shapes.Circle(at, s * (0.04f + (0.035f * k / dots))), col with { A = 0.15f + (0.85f * (k + 1) / dots) });
+            p.Fill(Shapes.Circle(at, s * (0.04f + (0.035f * lead / dots))), col with { A = 0.15f + (0.85f * (lead + 1) / dots) });
         }
 
         return Make(p);

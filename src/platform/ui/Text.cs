@@ -8,7 +8,8 @@ namespace StuntRunner.Platform.Ui;
 /// A text label. <see cref="FontSize"/> is in reference units (the height of the font's box); lines wrap at
 /// word boundaries to the element's width when <see cref="Wrap"/> is on, and break at '\n'. The window draws the
 /// system's DejaVu Sans (bold with <see cref="Bold"/>) when it is installed, raylib's built-in font otherwise;
-/// both hosts measure with the same metric, so layout never depends on a GPU.
+/// both hosts measure with the same metric, so layout never depends on a GPU. Scaling an element scales its
+/// text; a turned element moves its letters along the turn but draws them upright.
 /// </summary>
 public sealed class Text : Graphic, ISnapshotFields
 {

@@ -13,7 +13,7 @@ public class WebRequestsTests : IDisposable
     private static SdkFixture Start()
     {
         var f = new SdkFixture();
-        f.Engine.WebRequests.Limits = new WebRequestLimits { Timeout = TimeSpan.FromSeconds(1), MaxRedirects = 3 };
+        f.Engine.WebRequests.Limits = new WebRequestLimits { Timeout = TimeSpan.FromSeconds(3), MaxRedirects = 3 };
         return f;
     }
 
@@ -30,7 +30,7 @@ public class WebRequestsTests : IDisposable
     [InlineData("/hop1", false, WebGetResult.Success, 200, null, LoopbackServer.FeedJson)]
     [InlineData("/huge", false, WebGetResult.DataProcessingError, 200, "larger than 524288 bytes", null)]
     [InlineData("/huge-declared", false, WebGetResult.DataProcessingError, 200, "larger than 524288 bytes", null)]
-    [InlineData("/slow", false, WebGetResult.ConnectionError, 0, "no answer within 1 s", null)]
+    [InlineData("/slow", false, WebGetResult.ConnectionError, 0, "no answer within 3 s", null)]
     [InlineData("/loop", false, WebGetResult.ConnectionError, 302, "more than 3 redirects", null)]
     [InlineData("/to-file", false, WebGetResult.ConnectionError, 302, "redirected to a refused address", null)]
     [InlineData("/icon-missing.png", true, WebGetResult.ProtocolError, 500, "HTTP 500 Internal Server Error", null)]

@@ -3,24 +3,6 @@ using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Ui;
 
-/// <summary>What every interface event carries. The event system reuses one of each, so handlers must not keep them.</summary>
-public class BaseEventData
-{
-    internal BaseEventData(EventSystem eventSystem)
-    {
-        EventSystem = eventSystem;
-    }
-
-    public EventSystem EventSystem { get; }
-
-    /// <summary>Set by a handler that dealt with the event, so nothing else acts on it.</summary>
-    public bool Used { get; set; }
-
-    public GameObject? SelectedObject => EventSystem.CurrentSelectedGameObject;
-
-    internal void Reset() => Used = false;
-}
-
 /// <summary>The pointer's state for pointer events, in reference units (1280×720 space, origin top left).</summary>
 public sealed class PointerEventData : BaseEventData
 {
@@ -52,34 +34,4 @@ public sealed class PointerEventData : BaseEventData
 
     /// <summary>Still a click if released now (no drag took the press away).</summary>
     public bool EligibleForClick { get; internal set; }
-}
-
-public enum MoveDirection
-{
-    None,
-    Left,
-    Up,
-    Right,
-    Down,
-}
-
-/// <summary>A navigation step by arrow key, d-pad or stick.</summary>
-public sealed class MoveEventData : BaseEventData
-{
-    internal MoveEventData(EventSystem eventSystem)
-        : base(eventSystem)
-    {
-    }
-
-    public MoveDirection Direction { get; internal set; }
-
-    /// <summary>The direction on screen (y down).</summary>
-    public Vector2 Vector => Direction switch
-    {
-        MoveDirection.Left => new Vector2(-1, 0),
-        MoveDirection.Right => new Vector2(1, 0),
-        MoveDirection.Up => new Vector2(0, -1),
-        MoveDirection.Down => new Vector2(0, 1),
-        _ => Vector2.Zero,
-    };
 }
