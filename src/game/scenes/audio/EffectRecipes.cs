@@ -343,7 +343,7 @@ internal static class EffectRecipes
         }
     }
 
-    /// <summary>Adds a little room, fades the edges so nothing clicks, brings the peak to <paramref name="peak"/> and wraps the clip.</summary>
+    /// <summary>Adds a little room, rounds off both edges so nothing clicks, brings the peak to <paramref name="peak"/> and wraps the clip.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip Finish(string name, float[] samples, float peak, float room = 0f)
     {
@@ -354,6 +354,12 @@ internal static class EffectRecipes
             {
                 samples[i] += wet[i] * room;
             }
+        }
+
+        int rise = Math.Min(samples.Length / 4, Rate / 1000);
+        for (int i = 0; i < rise; i++)
+        {
+            samples[i] *= i / (float)rise;
         }
 
         int fade = Math.Min(samples.Length / 4, (int)(0.01f * Rate));

@@ -46,6 +46,14 @@ internal sealed class Instrument
     {
         var output = new float[(int)(Math.Min(seconds, MaxLength) * sampleRate)];
         _render(output, hz, sampleRate);
+
+        // However hard the strike, it rises over a millisecond: a jump from silence is heard as a click.
+        int rise = Math.Min(output.Length, sampleRate / 1000);
+        for (int i = 0; i < rise; i++)
+        {
+            output[i] *= i / (float)rise;
+        }
+
         return output;
     }
 
