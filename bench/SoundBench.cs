@@ -20,9 +20,13 @@ public sealed class SoundBench : IBenchmark
 
     public int Run(string[] args)
     {
+        TimeSpan jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        long methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         long start = Stopwatch.GetTimestamp();
         AudioItem[] items = AudioScene.Items();
         double coldMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double jitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
 
         double soundSeconds = 0;
         int clips = 0;
@@ -40,14 +44,14 @@ public sealed class SoundBench : IBenchmark
         double ratio = coldMs / 1000.0 / soundSeconds;
         double target = BudgetSeconds / soundSeconds;
         Console.WriteLine($"{clips} clips, {soundSeconds:0.0} s of sound");
-        Console.WriteLine($"first call (start-up, JIT included): {coldMs:0.0} ms; later calls: median {warmMs:0.0} ms");
+        Console.WriteLine($"first call (start-up, JIT included): {coldMs:0.0} ms ({jitMethods} methods compiled in {jitMs:0.0} ms of compiler time, on all threads); later calls: median {warmMs:0.0} ms");
         Console.WriteLine($"target: start-up within {BudgetSeconds * 1000:0} ms ({(coldMs <= BudgetSeconds * 1000 ? "met" : "MISSED")})");
         if (args.Contains("--parts"))
         {
             PrintParts();
         }
 
-        Measure.Result(Name, ratio, target, ("cold_ms", coldMs), ("warm_ms", warmMs), ("sound_s", soundSeconds), ("clips", clips));
+        Measure.Result(Name, ratio, target, ("cold_ms", coldMs), ("warm_ms", warmMs), ("jit_ms", jitMs), ("sound_s", soundSeconds), ("clips", clips));
         return 0;
     }
 

@@ -14,7 +14,10 @@ namespace StuntRunner.Scenes.Audio;
 /// </summary>
 internal sealed class Arrangement
 {
+    private const int Keys = 128;
+
     private readonly List<Event> _events = new();
+    private readonly List<Instrument> _instruments = new();
     private Chord[] _harmony = [];
 
     public Arrangement(int sampleRate, float bpm, int beatsPerBar, int bars)
@@ -63,15 +66,22 @@ internal sealed class Arrangement
         int span = bars < 0 ? Bars - fromBar : bars;
         int count = (int)MathF.Round(span * BeatsPerBar / stepBeats);
         float stepSeconds = stepBeats * BeatSeconds;
-        var sounding = new List<int>();
+        int slot = _instruments.IndexOf(instrument);
+        if (slot < 0)
+        {
+            slot = _instruments.Count;
+            _instruments.Add(instrument);
+        }
+
+        var sounding = new List<Event>();
         for (int s = 0; s < count; s++)
         {
             string token = tokens[s % tokens.Length];
             if (token == "-")
             {
-                foreach (int e in sounding)
+                foreach (Event e in sounding)
                 {
-                    _events[e] = _events[e] with { Gate = _events[e].Gate + stepSeconds };
+                    e.Gate += stepSeconds;
                 }
 
                 continue;
@@ -85,11 +95,18 @@ internal sealed class Arrangement
 
             float beat = fromBar * BeatsPerBar + s * stepBeats;
             float start = beat * BeatSeconds + (s % 2 == 1 ? swing * stepSeconds : 0f);
-            Chord chord = _harmony.Length > 0 ? _harmony[(int)(beat / BeatsPerBar) % _harmony.Length] : default;
+            Chord? chord = _harmony.Length > 0 ? _harmony[(int)(beat / BeatsPerBar) % _harmony.Length] : null;
             foreach ((int key, float velocity) in Resolve(token, chord))
             {
-                sounding.Add(_events.Count);
-                _events.Add(new Event(instrument, instrument.Pitched ? key + transpose : 0, start, stepSeconds, gain * velocity, legato));
+                int played = instrument.Pitched ? key + transpose : 0;
+                if (played is < 0 or >= Keys)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(transpose), $"Step '{token}' transposed by {transpose} leaves the keyboard.");
+                }
+
+                var e = new Event(instrument, slot * Keys + played, start, stepSeconds, gain * velocity, legato);
+                sounding.Add(e);
+                _events.Add(e);
             }
         }
     }
@@ -98,25 +115,35 @@ internal sealed class Arrangement
     public float[] Render(float reverb = 0.25f, float peak = 0.9f)
     {
         // Each instrument renders each key once, as long as its longest note needs; the notes are copies.
-        var longest = new Dictionary<(Instrument, int), float>();
+        var longest = new float[_instruments.Count * Keys];
         foreach (Event e in _events)
         {
-            float need = e.Instrument.Sounding(e.Gate * e.Legato);
-            longest[(e.Instrument, e.Key)] = longest.TryGetValue((e.Instrument, e.Key), out float had) ? Math.Max(had, need) : need;
+            longest[e.Sound] = Math.Max(longest[e.Sound], e.Instrument.Sounding(e.Gate * e.Legato));
         }
 
-        var sounds = new Dictionary<(Instrument, int), float[]>(longest.Count);
-        foreach (((Instrument instrument, int key), float seconds) in longest)
+        var wanted = new List<int>();
+        for (int i = 0; i < longest.Length; i++)
         {
-            sounds[(instrument, key)] = instrument.Sound(Instrument.Frequency(key), seconds, SampleRate);
+            if (longest[i] > 0f)
+            {
+                wanted.Add(i);
+            }
         }
+
+        // The notes do not depend on each other: render them side by side.
+        var sounds = new float[longest.Length][];
+        Parallel.For(0, wanted.Count, w =>
+        {
+            int i = wanted[w];
+            sounds[i] = _instruments[i / Keys].Sound(Instrument.Frequency(i % Keys), longest[i], SampleRate);
+        });
 
         var dry = new float[LengthSamples];
         var send = new float[LengthSamples];
         bool anySend = false;
         foreach (Event e in _events)
         {
-            float[] sound = sounds[(e.Instrument, e.Key)];
+            float[] sound = sounds[e.Sound];
             int at = (int)MathF.Round(e.Start * SampleRate);
             int gate = e.Instrument.Pitched ? (int)(e.Gate * e.Legato * SampleRate) : sound.Length;
             int release = (int)(e.Instrument.Release * SampleRate);
@@ -185,7 +212,7 @@ internal sealed class Arrangement
         }
     }
 
-    private static IEnumerable<(int Key, float Velocity)> Resolve(string token, Chord chord)
+    private static IEnumerable<(int Key, float Velocity)> Resolve(string token, Chord? chord)
     {
         switch (token)
         {
@@ -199,16 +226,16 @@ internal sealed class Arrangement
                 yield return (0, 0.45f);
                 yield break;
             case "r":
-                yield return (chord.Require(token).Root, 1f);
+                yield return (Chord.Require(chord, token).Root, 1f);
                 yield break;
             case "o":
-                yield return (chord.Require(token).Root + 12, 1f);
+                yield return (Chord.Require(chord, token).Root + 12, 1f);
                 yield break;
             case "f":
-                yield return (chord.Require(token).Root + 7, 1f);
+                yield return (Chord.Require(chord, token).Root + 7, 1f);
                 yield break;
             case "c":
-                foreach (int key in chord.Require(token).Notes)
+                foreach (int key in Chord.Require(chord, token).Notes)
                 {
                     yield return (key, 1f);
                 }
@@ -218,7 +245,7 @@ internal sealed class Arrangement
 
         if (token.Length == 1 && token[0] is >= '1' and <= '9')
         {
-            int[] notes = chord.Require(token).Notes;
+            int[] notes = Chord.Require(chord, token).Notes;
             int index = token[0] - '1';
             yield return (notes[index % notes.Length] + 12 * (index / notes.Length), 1f);
             yield break;
@@ -230,10 +257,24 @@ internal sealed class Arrangement
         }
     }
 
-    private readonly record struct Event(Instrument Instrument, int Key, float Start, float Gate, float Gain, float Legato);
+    /// <summary>One note: which rendered sound (the instrument's slot × 128 + the key), when, how long it is held, how loud.</summary>
+    private sealed class Event(Instrument instrument, int sound, float start, float gate, float gain, float legato)
+    {
+        public Instrument Instrument { get; } = instrument;
+
+        public int Sound { get; } = sound;
+
+        public float Start { get; } = start;
+
+        public float Gate { get; set; } = gate;
+
+        public float Gain { get; } = gain;
+
+        public float Legato { get; } = legato;
+    }
 
     /// <summary>One bar's harmony: the bass root and the chord above it, as MIDI keys.</summary>
-    private readonly record struct Chord(int Root, int[] Notes)
+    private sealed record Chord(int Root, int[] Notes)
     {
         public static Chord Parse(string text)
         {
@@ -243,11 +284,17 @@ internal sealed class Arrangement
                 throw new FormatException($"Harmony '{text}' needs a root and at least one chord note.");
             }
 
-            return new Chord(Key(names[0]), names.Skip(1).Select(Key).ToArray());
+            int[] notes = new int[names.Length - 1];
+            for (int i = 1; i < names.Length; i++)
+            {
+                notes[i - 1] = Key(names[i]);
+            }
+
+            return new Chord(Key(names[0]), notes);
         }
 
-        public Chord Require(string token) =>
-            Notes != null ? this : throw new InvalidOperationException($"Step '{token}' needs a harmony.");
+        public static Chord Require(Chord? chord, string token) =>
+            chord ?? throw new InvalidOperationException($"Step '{token}' needs a harmony.");
 
         /// <summary>The MIDI key of a note name: letter, optional # or b, octave (C4 is 60).</summary>
         public static int Key(string name)

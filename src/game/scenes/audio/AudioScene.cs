@@ -62,23 +62,24 @@ public static class AudioScene
     {
         // Every clip is independent of the others, so they are made side by side, the music loops (the
         // longest work) first: start-up waits for little more than the longest loop.
-        var jobs = new List<(int Item, int Clip, Func<AudioClip> Make)>();
-        for (int i = 0; i < Table.Length; i++)
+        var clips = new AudioClip[Table.Length][];
+        var jobs = new List<Action>();
+        foreach (bool music in new[] { true, false })
         {
-            for (int k = 0; k < Table[i].Clips.Length; k++)
+            for (int i = 0; i < Table.Length; i++)
             {
-                jobs.Add((i, k, Table[i].Clips[k]));
+                ItemRecipe recipe = Table[i];
+                clips[i] ??= new AudioClip[recipe.Clips.Length];
+                for (int k = 0; music == recipe.Loop && k < recipe.Clips.Length; k++)
+                {
+                    AudioClip[] into = clips[i];
+                    int at = k;
+                    jobs.Add(() => into[at] = recipe.Clips[at]());
+                }
             }
         }
 
-        jobs.Sort((a, b) => Table[b.Item].Loop.CompareTo(Table[a.Item].Loop));
-        var clips = new AudioClip[Table.Length][];
-        for (int i = 0; i < Table.Length; i++)
-        {
-            clips[i] = new AudioClip[Table[i].Clips.Length];
-        }
-
-        Parallel.For(0, jobs.Count, j => clips[jobs[j].Item][jobs[j].Clip] = jobs[j].Make());
+        Parallel.For(0, jobs.Count, j => jobs[j]());
         var items = new AudioItem[Table.Length];
         for (int i = 0; i < Table.Length; i++)
         {

@@ -117,10 +117,10 @@ internal static class EffectRecipes
         }
 
         Instrument timpani = Instruments.Timpani();
-        Mix(s, timpani.Note(Instrument.Frequency(43), 0.2f, Rate), 0.33f, 0.5f);
+        Mix(s, timpani.Note(Instrument.Frequency(43), 0.2f, Rate), 0.33f, 0.3f);
         for (int i = 0; i < 10; i++)
         {
-            Mix(s, timpani.Note(Instrument.Frequency(36), 0.1f, Rate), 0.78f + i * 0.06f, 0.45f - 0.03f * i);
+            Mix(s, timpani.Note(Instrument.Frequency(48), 0.1f, Rate), 0.78f + i * 0.06f, 0.24f - 0.015f * i);
         }
 
         Mix(s, Instruments.Crash(1.8f).Note(1f, 1f, Rate), 0.78f, 0.3f);
@@ -223,9 +223,9 @@ internal static class EffectRecipes
     {
         float[] s = Buffer(0.12f);
         var noise = new NoiseSource(100 + variant);
-        var low = new Filter(Rate, 520f + 110f * variant, 0.8f);
+        var low = new Filter(Rate, 800f + 150f * variant, 0.8f);
         var grit = new Filter(Rate, 3000f + 400f * variant, 0.7f);
-        float thump = 95f + 9f * variant;
+        float thump = 150f + 14f * variant;
         float p = 0f;
         for (int i = 0; i < s.Length; i++)
         {

@@ -178,7 +178,7 @@ internal static class Instruments
                 }
 
                 float saw = 2f * p - 1f;
-                float v = (filter.Process(saw) * 0.6f + SineTable.Sin(p) * 0.7f) * amp;
+                float v = (filter.Process(saw) * 0.85f + SineTable.Sin(p) * 0.45f) * amp;
                 output[i] = i < attack ? v * i / attack : v;
                 p = SineTable.Advance(p, step);
                 bright = bright * dBright + Floor;

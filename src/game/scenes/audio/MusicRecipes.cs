@@ -28,13 +28,13 @@ internal static class MusicRecipes
         a.Pattern(Instruments.Pluck(brightness: 0.55f, ring: 1.1f), melody, 0.5f, 0.55f, legato: 0.9f);
         a.Pattern(Instruments.Mallet(ring: 0.8f), melody, 0.5f, 0.22f, transpose: -12);
         a.Pattern(Instruments.ElectricPiano(), "c - - c - - c -", 0.5f, 0.16f, legato: 0.85f);
-        a.Pattern(Instruments.Bass(), "r - . r r - o .", 0.5f, 0.5f, legato: 0.8f);
+        a.Pattern(Instruments.Bass(brightness: 1200f), "r - . r r - o .", 0.5f, 0.34f, legato: 0.8f);
 
-        a.Pattern(Instruments.Kick(), "x . . . . . . . x . x . . . . .", 0.25f, 0.6f);
+        a.Pattern(Instruments.Kick(), "x . . . . . . . x . x . . . . .", 0.25f, 0.42f);
         a.Pattern(Instruments.Clap(), ". . . . x . . . . . . . x . . .", 0.25f, 0.32f, bars: 7);
         a.Pattern(Instruments.Snare(), ". . . . x . . . . . x . x x X X", 0.25f, 0.3f, fromBar: 7);
-        a.Pattern(Instruments.Hat(), "g . x . g . x . g . x . g . x .", 0.25f, 0.14f);
-        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.06f);
+        a.Pattern(Instruments.Hat(), "g . x . g . x . g . x . g . x .", 0.25f, 0.26f);
+        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.11f);
         return new AudioClip("Music", a.Render(reverb: 0.28f), SampleRate);
     }
 
@@ -56,13 +56,13 @@ internal static class MusicRecipes
         const float swing = 0.14f;
         a.Pattern(Instruments.SteelPan(), melody, 0.5f, 0.5f, swing: swing);
         a.Pattern(Instruments.Mallet(ring: 0.5f), ". c . c . c . c", 0.5f, 0.12f, swing: swing, legato: 0.5f);
-        a.Pattern(Instruments.Bass(brightness: 700f), "r - . r - . f -", 0.5f, 0.5f, swing: swing, legato: 0.85f);
+        a.Pattern(Instruments.Bass(brightness: 700f), "r - . r - . f -", 0.5f, 0.38f, swing: swing, legato: 0.85f);
 
-        a.Pattern(Instruments.Kick(punch: 0.7f), "x . . . . . . . x . . . . . . .", 0.25f, 0.45f);
+        a.Pattern(Instruments.Kick(punch: 0.7f), "x . . . . . . . x . . . . . . .", 0.25f, 0.36f);
         a.Pattern(Instruments.Conga(330f), ". . x . . . x . . . x . . x x .", 0.25f, 0.22f, swing: swing);
         a.Pattern(Instruments.Conga(220f), "x . . . . x . . x . . . . . . .", 0.25f, 0.26f, swing: swing);
         a.Pattern(Instruments.Wood(2300f), "x . . . . . x . . . . . x . . . | . . . . x . . . x . . . . . . .", 0.25f, 0.12f);
-        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.07f, swing: swing);
+        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.13f, swing: swing);
         return new AudioClip("WaterMusic", a.Render(reverb: 0.3f), SampleRate);
     }
 
@@ -83,14 +83,14 @@ internal static class MusicRecipes
             "A5 - - C6 D6 - A5 - | G5 - E5 - C6 - G5 - | F5 - G5 - A5 - Bb5 - | A5 - - - C#6 - E6 -";
         a.Pattern(Instruments.Flute(), melody, 0.5f, 0.42f, legato: 0.95f);
         a.Pattern(Instruments.Mallet(ring: 0.45f), "1 3 2 3 4 3 2 3 1 3 2 3 4 3 2 3", 0.25f, 0.15f);
-        a.Pattern(Instruments.Bass(brightness: 600f), "r - - r . r f .", 0.5f, 0.5f, legato: 0.85f);
+        a.Pattern(Instruments.Bass(brightness: 600f), "r - - r . r f .", 0.5f, 0.38f, legato: 0.85f);
 
-        a.Pattern(Instruments.Kick(punch: 0.8f), "x . . . . . . x . . x . . . . .", 0.25f, 0.5f);
+        a.Pattern(Instruments.Kick(punch: 0.8f), "x . . . . . . x . . x . . . . .", 0.25f, 0.38f);
         a.Pattern(Instruments.LogDrum(), "o . . f . . o . . f . . o . f .", 0.25f, 0.3f, transpose: 12);
         a.Pattern(Instruments.Conga(420f), ". . x . . x . . . . x . . x . x", 0.25f, 0.18f);
         a.Pattern(Instruments.Conga(300f), "x . . . . . . . x . . . . . . .", 0.25f, 0.22f);
         a.Pattern(Instruments.Wood(900f), ". . . . x . . . . . . . x . . .", 0.25f, 0.16f);
-        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.07f);
+        a.Pattern(Instruments.Shaker(), "x g g g", 0.25f, 0.13f);
         return new AudioClip("JungleMusic", a.Render(reverb: 0.32f), SampleRate);
     }
 
@@ -114,10 +114,10 @@ internal static class MusicRecipes
         a.Pattern(Instruments.Brass(brightness: 3.5f), melody, 0.5f, 0.5f, legato: 0.92f, transpose: -12);
         a.Pattern(Instruments.Strings(), "c - - - - - - -", 0.5f, 0.11f, legato: 0.97f);
         a.Pattern(Instruments.Pluck(brightness: 0.95f, ring: 0.7f), "1 3 2 3 1 3 2 3", 0.5f, 0.13f, transpose: 12);
-        a.Pattern(Instruments.Bass(brightness: 500f), "r . f . r . f .", 0.5f, 0.35f, legato: 0.7f);
+        a.Pattern(Instruments.Bass(brightness: 500f), "r . f . r . f .", 0.5f, 0.26f, legato: 0.7f);
 
-        a.Pattern(Instruments.Timpani(), "r . . . r . f .", 0.5f, 0.4f);
-        a.Pattern(Instruments.Kick(punch: 0.6f), "x . . . x . . .", 0.5f, 0.35f);
+        a.Pattern(Instruments.Timpani(), "r . . . r . f .", 0.5f, 0.3f);
+        a.Pattern(Instruments.Kick(punch: 0.6f), "x . . . x . . .", 0.5f, 0.26f);
         a.Pattern(Instruments.Snare(), "X . . g x . g g X . . g x . x x", 0.25f, 0.26f, bars: 11);
         a.Pattern(Instruments.Snare(), "g g g g x x x x x x x x X X X X", 0.25f, 0.26f, fromBar: 11);
         a.Pattern(Instruments.Crash(), "X", 4f, 0.22f, bars: 1);
@@ -145,9 +145,9 @@ internal static class MusicRecipes
             "F#5 - D5 B4 - D5 | G5 - B5 D6 - B5 | A5 - C#6 E6 - C#6 | D6 - A5 F#5 - E5";
         a.Pattern(Instruments.Accordion(), melody, 1f, 0.42f, legato: 0.9f);
         a.Pattern(Instruments.Pluck(brightness: 0.4f, ring: 0.6f), ". c c . c c", 1f, 0.13f, legato: 0.6f);
-        a.Pattern(Instruments.Bass(brightness: 650f), "r . . f . .", 1f, 0.52f, legato: 1.5f);
+        a.Pattern(Instruments.Bass(brightness: 650f), "r . . f . .", 1f, 0.36f, legato: 1.2f);
 
-        a.Pattern(Instruments.Kick(punch: 0.55f), "x . . x . .", 1f, 0.42f);
+        a.Pattern(Instruments.Kick(punch: 0.55f), "x . . x . .", 1f, 0.32f);
         a.Pattern(Instruments.Tambourine(), ". . . x . .", 1f, 0.2f);
         a.Pattern(Instruments.Shaker(), "x g g x g g", 1f, 0.07f);
         return new AudioClip("BoatMusic", a.Render(reverb: 0.26f), SampleRate);
