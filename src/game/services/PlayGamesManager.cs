@@ -18,7 +18,8 @@ public sealed class PlayGamesManager : Behaviour
     protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
-        if (instance == null || instance.IsDestroyed)
+        // One left by an engine that has shut down (an earlier run in the same process) counts as gone.
+        if (instance == null || instance.IsDestroyed || instance.Engine != Engine)
         {
             instance = this;
         }
