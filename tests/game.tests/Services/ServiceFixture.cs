@@ -2,6 +2,7 @@ using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Sdk;
+using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Services;
 using StuntRunner.Services;
 using StuntRunner.State;
@@ -41,10 +42,20 @@ internal sealed class ServiceFixture : IDisposable
     public static ServiceFixture Level(bool online = true, params string[] args) =>
         Open(["--play", "0:0:0", .. args], online, menu: false);
 
+    /// <summary>A water level written for the test (<paramref name="entities"/> is its entity list), sign-in declined so keys reach the player.</summary>
+    public static ServiceFixture CustomLevel(string entities)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "sr-levels-" + Guid.NewGuid().ToString("N")[..8]);
+        string folder = Path.Combine(root, LevelLibrary.ModeFolders[0]);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "level0.json"), "{ \"format\": 1, \"entities\": [ " + entities + " ] }");
+        return Open(["--play", "0:0:0", "--game-services", "decline"], online: true, menu: false, new LevelLibrary(root));
+    }
+
     /// <summary>The menu scene, with the services its boot object makes.</summary>
     public static ServiceFixture Menu(bool online = true, params string[] args) => Open(args, online, menu: true);
 
-    private static ServiceFixture Open(string[] args, bool online, bool menu)
+    private static ServiceFixture Open(string[] args, bool online, bool menu, LevelLibrary? library = null)
     {
         Constants.Reset();
         AdsManager.Instance = null;
@@ -52,7 +63,7 @@ internal sealed class ServiceFixture : IDisposable
         InfoPopup.instance = null;
         AdsManager.SkipToNextLevelPaid = null;
         AdsManager.UnlockNextLevelRedraw = null;
-        var game = new StuntRunnerGame();
+        var game = new StuntRunnerGame(library);
         var commandLine = new HostCommandLine("test", "1");
         game.AddOptions(commandLine);
         Assert.True(game.ReadOptions(commandLine.Parse(args), out string error), error);
