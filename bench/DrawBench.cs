@@ -68,7 +68,8 @@ public sealed unsafe partial class DrawBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int rounds = 6, framesPerRound = 60;
+        // Short turns, so a burst of load on the machine falls on every side alike.
+        int rounds = 36, framesPerRound = 10;
         bool shots = args.Contains("--shots");
         using var display = XDisplay.Ensure();
         if (display.Problem != null)
@@ -86,7 +87,7 @@ public sealed unsafe partial class DrawBench : IBenchmark
             Figures full = Compare(world: true, ui: true, rounds, framesPerRound, shots);
             Figures world = Compare(world: true, ui: false, rounds, framesPerRound, shots: false);
             Figures ui = Compare(world: false, ui: true, rounds, framesPerRound, shots: false);
-            (double showcaseMs, double showcaseAlloc) = Showcase(framesPerRound * 2);
+            (double showcaseMs, double showcaseAlloc) = Showcase(120);
             Console.WriteLine($"median frame, world and interface: engine {full.Ours:0.###} ms, bare DrawMesh {full.Mesh:0.###} ms, bare batched DrawCube {full.Batched:0.###} ms");
             Console.WriteLine($"median frame, world only: engine {world.Ours:0.###} ms, bare DrawMesh {world.Mesh:0.###} ms, bare batched DrawCube {world.Batched:0.###} ms");
             Console.WriteLine($"median frame, interface only: engine {ui.Ours:0.###} ms, bare {ui.Mesh:0.###} ms");
@@ -139,8 +140,8 @@ public sealed unsafe partial class DrawBench : IBenchmark
         bare.Pass.Reset();
         for (int r = 0; r < rounds; r++)
         {
-            // Steady state is the last round: earlier ones may still see the runtime settle in.
-            oursMs.AddRange(Time(ours.Frame, framesPerRound, out allocated));
+            oursMs.AddRange(Time(ours.Frame, framesPerRound, out long bytes));
+            allocated += bytes;
             meshMs.AddRange(Time(() => bare.Frame(batched: false), framesPerRound));
             if (world)
             {
@@ -161,7 +162,7 @@ public sealed unsafe partial class DrawBench : IBenchmark
 
         double mesh = Measure.Median(meshMs.ToArray());
         return new Figures(Measure.Median(oursMs.ToArray()), mesh, world ? Measure.Median(batchedMs.ToArray()) : mesh,
-            allocated / (double)framesPerRound, world ? ours.Batches : 0, recording?.Quads ?? 0, recording?.Texts ?? 0, pictureDiff,
+            allocated / (double)(rounds * framesPerRound), world ? ours.Batches : 0, recording?.Quads ?? 0, recording?.Texts ?? 0, pictureDiff,
             ours.Pass.MedianUs, bare.Pass.MedianUs);
     }
 
