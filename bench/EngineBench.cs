@@ -36,6 +36,9 @@ public sealed class EngineBench : IBenchmark
             }
         }
 
+        Measure.WarmUp(() => engine.Frame(Dt));
+        Measure.WarmUp(PlainFrame);
+
         // Interleave the two so machine noise hits both alike.
         var ours = new List<double>();
         var baseline = new List<double>();

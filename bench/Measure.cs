@@ -24,6 +24,16 @@ public static class Measure
         return result;
     }
 
+    /// <summary>Runs <paramref name="action"/> for a while of wall time so the JIT has optimised it before measuring.</summary>
+    public static void WarmUp(Action action, double seconds = 1.5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            action();
+        }
+    }
+
     /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, over <paramref name="calls"/> calls.</summary>
     public static double AllocatedPerCall(int calls, Action action)
     {

@@ -14,7 +14,12 @@ public sealed partial class Engine : IDisposable
     private const int MaxFixedStepsPerFrame = 8;
 
     private readonly List<EngineSystem> _systems = new();
+
+    // The frame walks this copy: a system made on first use during a phase (a button's click making the
+    // first tween) joins from the next phase instead of breaking the walk.
+    private EngineSystem[] _frameSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<string> _exceptions = new();
@@ -106,6 +111,7 @@ public sealed partial class Engine : IDisposable
 
         int at = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(at < 0 ? _systems.Count : at, system);
+        _frameSystems = _systems.ToArray();
         system.Attach(this);
     }
 
@@ -122,12 +128,13 @@ public sealed partial class Engine : IDisposable
         }
 
         Time.FrameCount++;
+        Time.ClockAdvanced = false;
         Time.UnscaledDeltaTime = frameSeconds;
         Time.Unscaled += frameSeconds;
         float scaled = frameSeconds * Time.TimeScale;
         Time.DeltaTime = scaled;
 
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.BeginFrame();
         }
@@ -146,7 +153,7 @@ public sealed partial class Engine : IDisposable
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Lifecycle.RunList(Lifecycle.FixedUpdates);
-            foreach (EngineSystem s in _systems)
+            foreach (EngineSystem s in _frameSystems)
             {
                 s.FixedStep(step);
             }
@@ -163,14 +170,15 @@ public sealed partial class Engine : IDisposable
 
         Time.DeltaTime = scaled;
         Time.SinceStart = frameStart + scaled;
+        Time.ClockAdvanced = true;
 
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.EarlyUpdate();
         }
 
         Lifecycle.RunList(Lifecycle.Updates);
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.Update();
         }
@@ -178,7 +186,7 @@ public sealed partial class Engine : IDisposable
         Scheduler.RunRoutines();
         Scheduler.RunDueInvokes();
         Lifecycle.RunList(Lifecycle.LateUpdates);
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.LateUpdate();
         }
@@ -186,7 +194,7 @@ public sealed partial class Engine : IDisposable
         Scheduler.RunEndOfFrame();
         FlushDestroyQueue();
         Scenes.ProcessLoads();
-        foreach (EngineSystem s in _systems)
+        foreach (EngineSystem s in _frameSystems)
         {
             s.EndFrame();
         }
@@ -375,6 +383,7 @@ public sealed partial class Engine : IDisposable
 
         _systems.Clear();
         _systemsByType.Clear();
+        _frameSystems = [];
     }
 }
 

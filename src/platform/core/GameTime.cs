@@ -25,6 +25,9 @@ public sealed class GameTime
 
     public long FrameCount { get; internal set; }
 
+    /// <summary>False from the start of a frame until its clock has moved (Start and the fixed steps come before).</summary>
+    internal bool ClockAdvanced { get; set; } = true;
+
     /// <summary>True while the engine runs FixedUpdate and physics.</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -33,6 +33,9 @@ public sealed class Transform
     /// <summary>Counts changes to this transform or any parent above it, so followers can skip idle frames.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of every change that counts in <see cref="Version"/>, so a system can skip what did not move.</summary>
+    internal ITransformObserver? Observer { get; set; }
+
     public int ChildCount => _children.Count;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -363,6 +366,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Observer?.TransformChanged(this);
         if (_dirty)
         {
             // Children of a dirty transform are already dirty, but they still count the change.
@@ -382,6 +386,7 @@ public sealed class Transform
         foreach (Transform child in t._children)
         {
             child.Version++;
+            child.Observer?.TransformChanged(child);
             BumpChildren(child);
         }
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Input;
 
@@ -59,6 +60,12 @@ public sealed class WindowHost : GameHost
         _input.Swallow = key => key is Key.F11 or Key.F12
             || (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
         _pendingShots.AddRange(options.ScreenshotsAt);
+        if (!options.Mute)
+        {
+            // Without a sound card this falls back to the silent device with one log line.
+            Engine.Audio.UseDevice(new RaylibAudioDevice());
+        }
+
         StartGame();
     }
 

@@ -24,6 +24,10 @@ public sealed class InputState : EngineSystem
     private readonly bool[] _padUp = new bool[PadButtonCount];
     private readonly float[] _axes = new float[AxisCount];
     private readonly List<InputEvent> _frameEvents = new();
+    private bool _suppressed;
+    private Vector2 _pointerDelta;
+    private float _scrollDelta;
+    private bool _anyKeyDown;
 
     public override int Order => -1000;
 
@@ -31,16 +35,31 @@ public sealed class InputState : EngineSystem
     public Vector2 PointerPosition { get; private set; } = new(640, 360);
 
     /// <summary>How far the pointer moved this frame, in reference units.</summary>
-    public Vector2 PointerDelta { get; private set; }
+    public Vector2 PointerDelta
+    {
+        get => _suppressed ? Vector2.Zero : _pointerDelta;
+        private set => _pointerDelta = value;
+    }
 
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta
+    {
+        get => _suppressed ? 0f : _scrollDelta;
+        private set => _scrollDelta = value;
+    }
 
-    public bool AnyKeyDown { get; private set; }
+    public bool AnyKeyDown
+    {
+        get => !_suppressed && _anyKeyDown;
+        private set => _anyKeyDown = value;
+    }
+
+    /// <summary>True once something drawn over the game (a full-screen ad) has taken this frame's input.</summary>
+    public bool IsSuppressed => _suppressed;
 
     public bool WindowFocused { get; private set; } = true;
 
     /// <summary>Pressed pointer buttons count as touches, so touch-driven code works with a mouse.</summary>
-    public int TouchCount => (_pointerHeld[0] ? 1 : 0) + (_pointerHeld[1] ? 1 : 0) + (_pointerHeld[2] ? 1 : 0);
+    public int TouchCount => _suppressed ? 0 : (_pointerHeld[0] ? 1 : 0) + (_pointerHeld[1] ? 1 : 0) + (_pointerHeld[2] ? 1 : 0);
 
     /// <summary>The events applied this frame, in order; recorders read them.</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
@@ -48,25 +67,25 @@ public sealed class InputState : EngineSystem
     /// <summary>Raised for every applied event (the recorder listens).</summary>
     public event Action<InputEvent>? EventApplied;
 
-    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKey(Key key) => !_suppressed && _held[(int)key];
 
-    public bool GetKeyDown(Key key) => _down[(int)key];
+    public bool GetKeyDown(Key key) => !_suppressed && _down[(int)key];
 
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKeyUp(Key key) => !_suppressed && _up[(int)key];
 
-    public bool GetPointerButton(PointerButton b = PointerButton.Left) => _pointerHeld[(int)b];
+    public bool GetPointerButton(PointerButton b = PointerButton.Left) => !_suppressed && _pointerHeld[(int)b];
 
-    public bool GetPointerButtonDown(PointerButton b = PointerButton.Left) => _pointerDown[(int)b];
+    public bool GetPointerButtonDown(PointerButton b = PointerButton.Left) => !_suppressed && _pointerDown[(int)b];
 
-    public bool GetPointerButtonUp(PointerButton b = PointerButton.Left) => _pointerUp[(int)b];
+    public bool GetPointerButtonUp(PointerButton b = PointerButton.Left) => !_suppressed && _pointerUp[(int)b];
 
-    public bool GetGamepadButton(GamepadButton b) => _padHeld[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => !_suppressed && _padHeld[(int)b];
 
-    public bool GetGamepadButtonDown(GamepadButton b) => _padDown[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => !_suppressed && _padDown[(int)b];
 
-    public bool GetGamepadButtonUp(GamepadButton b) => _padUp[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_suppressed && _padUp[(int)b];
 
-    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+    public float GetAxis(GamepadAxis axis) => _suppressed ? 0f : _axes[(int)axis];
 
     /// <summary>Clears what only lasts one frame. Held keys stay held.</summary>
     public void BeginFrameInput()
@@ -80,8 +99,19 @@ public sealed class InputState : EngineSystem
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         AnyKeyDown = false;
+        _suppressed = false;
         _frameEvents.Clear();
     }
+
+    /// <summary>
+    /// Takes the rest of this frame's input away from the game: every query answers "nothing" until the
+    /// frame ends. An overlay that owns the screen (a full-screen ad) reads its own buttons first, then calls this.
+    /// Recorders still see the events, so a replay reproduces the same frame.
+    /// </summary>
+    public void Suppress() => _suppressed = true;
+
+    /// <summary>The host polls the next frame's input between frames: it must see what is really held.</summary>
+    protected internal override void EndFrame() => _suppressed = false;
 
     public void Apply(InputEvent e)
     {
@@ -126,7 +156,7 @@ public sealed class InputState : EngineSystem
 
                 break;
             case InputEventKind.Scroll:
-                ScrollDelta += e.Value;
+                _scrollDelta += e.Value;
                 break;
             case InputEventKind.GamepadDown:
                 if (!_padHeld[(int)e.PadButton])
@@ -197,7 +227,7 @@ public sealed class InputState : EngineSystem
 
     private void MovePointer(Vector2 p)
     {
-        PointerDelta += p - PointerPosition;
+        _pointerDelta += p - PointerPosition;
         PointerPosition = p;
     }
 }

@@ -23,7 +23,19 @@ public class WindowStartTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         Png png = Png.Load(shot);
         Assert.Equal((960, 540), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() >= 1);
+        // The title is drawn in gold across the middle of the window, over a dark backdrop.
+        int gold = 0;
+        for (int y = png.Height / 3; y < png.Height / 2; y++)
+        {
+            for (int x = png.Width / 5; x < png.Width * 4 / 5; x++)
+            {
+                (byte r, byte g, byte b) = png.At(x, y);
+                gold += r > 200 && g > 170 && b < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(gold > 2000, $"only {gold} gold pixels where the title should be");
+        Assert.Equal((29, 42, 68), ((int)png.At(10, 10).R, (int)png.At(10, 10).G, (int)png.At(10, 10).B));
         string prefs = File.ReadAllText(Path.Combine(_dir, "config", "display.json"));
         Assert.Contains("\"width\":960", prefs);
     }

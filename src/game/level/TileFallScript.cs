@@ -1,0 +1,19 @@
+using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Physics;
+
+namespace StuntRunner.Level;
+
+/// <summary>A floor tile that drops one second after the player first stands on it.</summary>
+public sealed class TileFallScript : Behaviour
+{
+    /// <summary>Called on every physics step of the player's contact; the first call decides when the tile drops.</summary>
+    public void Fall() => Invoke(nameof(TileFall), 1f);
+
+    private void TileFall()
+    {
+        if (GetComponent<Rigidbody>() is { IsKinematic: true } body)
+        {
+            body.IsKinematic = false;
+        }
+    }
+}

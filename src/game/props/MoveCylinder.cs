@@ -1,0 +1,13 @@
+using System.Numerics;
+using StuntRunner.Platform.Core;
+
+namespace StuntRunner.Props;
+
+/// <summary>Spins a cylinder about its own up axis at 50 degrees a second.</summary>
+public sealed class MoveCylinder : Behaviour
+{
+    /// <summary>Degrees per second about the object's own axes.</summary>
+    public static readonly Vector3 Rate = Vector3.UnitY * 50f;
+
+    protected override void Update() => Transform.Rotate(Rate * Time.DeltaTime);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

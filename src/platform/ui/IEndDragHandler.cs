@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

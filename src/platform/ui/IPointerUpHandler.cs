@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

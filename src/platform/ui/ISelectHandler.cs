@@ -1,0 +1,6 @@
+namespace StuntRunner.Platform.Ui;
+
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

@@ -1,0 +1,13 @@
+namespace StuntRunner.Platform.Ui;
+
+public enum MovementType
+{
+    /// <summary>The content can go anywhere.</summary>
+    Unrestricted,
+
+    /// <summary>The content can be pulled past its ends and springs back.</summary>
+    Elastic,
+
+    /// <summary>The content stops at its ends.</summary>
+    Clamped,
+}

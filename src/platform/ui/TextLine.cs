@@ -1,0 +1,4 @@
+namespace StuntRunner.Platform.Ui;
+
+/// <summary>One laid-out line of a text: where it starts in the string, how many characters, its width.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);

@@ -1,0 +1,7 @@
+namespace StuntRunner.Platform.Ui;
+
+/// <summary>Children one under the other, top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool IsVertical => true;
+}

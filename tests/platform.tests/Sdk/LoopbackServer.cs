@@ -1,0 +1,282 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace StuntRunner.Platform.Tests.Sdk;
+
+/// <summary>A tiny HTTP server on 127.0.0.1 with the answers a feed client meets in the wild, good and hostile.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    public const string FeedJson = "[{\"PackageName\":\"com.maker.other\",\"Link\":\"/icon.png\"}]";
+
+    private HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+    private int _hits;
+
+    public LoopbackServer()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            // A port freed by the probe can be taken by a parallel test before the listener binds it:
+            // try again with a fresh listener (one that failed to start stays unusable).
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                _listener.Close();
+            }
+        }
+
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    public int Hits => Volatile.Read(ref _hits);
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>A 4×2 RGBA PNG: top row red, bottom row blue.</summary>
+    public static byte[] IconPng() => Png(4, 2, (x, y) => y == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _listener.Close();
+        try
+        {
+            _loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+
+            Interlocked.Increment(ref _hits);
+            _ = Task.Run(() => Serve(context));
+        }
+    }
+
+    private async Task Serve(HttpListenerContext context)
+    {
+        HttpListenerResponse r = context.Response;
+        try
+        {
+            switch (context.Request.Url!.AbsolutePath)
+            {
+                case "/feed":
+                    await Send(r, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(FeedJson));
+                    break;
+                case "/latin1":
+                    await Send(r, 200, "text/plain; charset=iso-8859-1", [0x63, 0x61, 0x66, 0xE9]);
+                    break;
+                case "/error":
+                    await Send(r, 404, "text/html", Encoding.UTF8.GetBytes("<html>not here</html>"));
+                    break;
+                case "/icon.png":
+                    await Send(r, 200, "image/png", IconPng());
+                    break;
+                case "/icon-missing.png":
+                    await Send(r, 500, "text/plain", Encoding.UTF8.GetBytes("server broke"));
+                    break;
+                case "/not-an-image.png":
+                    await Send(r, 200, "image/png", Encoding.UTF8.GetBytes("these bytes are no picture at all"));
+                    break;
+                case "/giant.png":
+                    await Send(r, 200, "image/png", PngHeaderClaiming(40000, 40000));
+                    break;
+                case "/wide.png":
+                    await Send(r, 200, "image/png", PngHeaderClaiming(3000, 10));
+                    break;
+                case "/huge":
+                    await SendHuge(r, declareLength: false);
+                    break;
+                case "/huge-declared":
+                    await SendHuge(r, declareLength: true);
+                    break;
+                case "/slow":
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    break;
+                case "/late":
+                    await Task.Delay(300, _stop.Token);
+                    await Send(r, 200, "text/plain", Encoding.UTF8.GetBytes("worth the wait"));
+                    break;
+                case "/loop":
+                    Redirect(r, "/loop");
+                    break;
+                case "/hop1":
+                    Redirect(r, "/hop2");
+                    break;
+                case "/hop2":
+                    Redirect(r, Url("/feed"));
+                    break;
+                case "/to-file":
+                    Redirect(r, "file:///etc/passwd");
+                    break;
+                default:
+                    await Send(r, 404, "text/plain", Encoding.UTF8.GetBytes("no such path"));
+                    break;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The client hung up (a refused body) or the test is over.
+        }
+        finally
+        {
+            try
+            {
+                r.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+        }
+    }
+
+    private static async Task Send(HttpListenerResponse r, int status, string type, byte[] body)
+    {
+        r.StatusCode = status;
+        r.ContentType = type;
+        r.ContentLength64 = body.Length;
+        await r.OutputStream.WriteAsync(body);
+    }
+
+    private async Task SendHuge(HttpListenerResponse r, bool declareLength)
+    {
+        const int size = 20 * 1024 * 1024;
+        r.StatusCode = 200;
+        r.ContentType = "application/json";
+        if (declareLength)
+        {
+            r.ContentLength64 = size;
+        }
+        else
+        {
+            r.SendChunked = true;
+        }
+
+        byte[] chunk = Encoding.ASCII.GetBytes(new string('[', 64 * 1024));
+        for (int sent = 0; sent < size && !_stop.IsCancellationRequested; sent += chunk.Length)
+        {
+            await r.OutputStream.WriteAsync(chunk, _stop.Token);
+        }
+    }
+
+    private static void Redirect(HttpListenerResponse r, string location)
+    {
+        r.StatusCode = 302;
+        r.RedirectLocation = location;
+        r.ContentLength64 = 0;
+    }
+
+    /// <summary>A PNG whose header claims a size its scrap of data does not have.</summary>
+    private static byte[] PngHeaderClaiming(int width, int height)
+    {
+        using var ms = new MemoryStream();
+        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(ms, "IHDR", Ihdr(width, height));
+        Chunk(ms, "IDAT", [0x78, 0x9C, 0x03, 0x00]);
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    private static byte[] Png(int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
+    {
+        using var raw = new MemoryStream();
+        for (int y = 0; y < h; y++)
+        {
+            raw.WriteByte(0);
+            for (int x = 0; x < w; x++)
+            {
+                (byte rr, byte g, byte b, byte a) = pixel(x, y);
+                raw.Write([rr, g, b, a]);
+            }
+        }
+
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            raw.Position = 0;
+            raw.CopyTo(z);
+        }
+
+        using var ms = new MemoryStream();
+        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(ms, "IHDR", Ihdr(w, h));
+        Chunk(ms, "IDAT", packed.ToArray());
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    private static byte[] Ihdr(int w, int h)
+    {
+        var b = new byte[13];
+        WriteBigEndian(b, 0, (uint)w);
+        WriteBigEndian(b, 4, (uint)h);
+        b[8] = 8; // bits per channel
+        b[9] = 6; // RGBA
+        return b;
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        WriteBigEndian(len, 0, (uint)data.Length);
+        s.Write(len);
+        byte[] typeAndData = [.. Encoding.ASCII.GetBytes(type), .. data];
+        s.Write(typeAndData);
+        var crc = new byte[4];
+        WriteBigEndian(crc, 0, Crc32(typeAndData));
+        s.Write(crc);
+    }
+
+    private static void WriteBigEndian(byte[] b, int at, uint v)
+    {
+        b[at] = (byte)(v >> 24);
+        b[at + 1] = (byte)(v >> 16);
+        b[at + 2] = (byte)(v >> 8);
+        b[at + 3] = (byte)v;
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte d in data)
+        {
+            crc ^= d;
+            for (int k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Ui;
+
+namespace StuntRunner.Platform.Tests.Ui;
+
+public class TextTests
+{
+    private static Text Label(Engine engine, string value, float width, int size = 20, string? fontPath = FontMetrics.RegularPath)
+    {
+        engine.Ui.FontPath = fontPath;
+        Canvas canvas = Canvas.Create(engine);
+        Text t = Text.Create(canvas.Transform, "Label", value, size);
+        t.RectTransform.SizeDelta = new Vector2(width, 200);
+        return t;
+    }
+
+    private static string[] Lines(Text t) => t.Lines.Select(l => t.Value.Substring(l.Start, l.Length)).ToArray();
+
+    [Fact]
+    public void The_system_font_gives_real_glyph_advances_and_a_missing_one_falls_back_to_an_estimate()
+    {
+        if (!File.Exists(FontMetrics.RegularPath))
+        {
+            return;
+        }
+
+        FontMetrics dejaVu = FontMetrics.Load(FontMetrics.RegularPath);
+        Assert.True(dejaVu.IsTrueType);
+
+        // DejaVu Sans: 'M' is 1767 units and 'i' 569, in a box of 1901 + 483 units.
+        Assert.Equal(1767f / 2384f, dejaVu.Advance('M'), 4);
+        Assert.Equal(569f / 2384f, dejaVu.Advance('i'), 4);
+        Assert.Equal(dejaVu.Advance('?'), dejaVu.Advance('\u4E00'), 4);
+
+        FontMetrics missing = FontMetrics.Load("/nonexistent/font.ttf");
+        Assert.False(missing.IsTrueType);
+        Assert.True(missing.Advance('M') > missing.Advance('i'));
+    }
+
+    [Fact]
+    public void Long_lines_wrap_at_spaces_and_explicit_breaks_start_new_lines()
+    {
+        var e = new Engine();
+        FontMetrics m = FontMetrics.Load(FontMetrics.RegularPath);
+        float width = m.Measure("Level locked", 20) + 1f;
+        Text t = Label(e, "Level locked for now\nPlay", width);
+        Assert.Equal(["Level locked", "for now", "Play"], Lines(t));
+        Assert.All(t.Lines, l => Assert.True(l.Width <= width));
+
+        t.Wrap = false;
+        Assert.Equal(["Level locked for now", "Play"], Lines(t));
+        Assert.Equal(new Vector2(MathF.Ceiling(m.Measure("Level locked for now", 20)), 40), t.PreferredSize);
+    }
+
+    [Fact]
+    public void A_word_longer_than_the_line_is_broken_where_it_stops_fitting()
+    {
+        var e = new Engine();
+        Text t = Label(e, "Supercalifragilistic", 60);
+        string[] lines = Lines(t);
+        Assert.True(lines.Length >= 3);
+        Assert.Equal("Supercalifragilistic", string.Concat(lines));
+        Assert.All(t.Lines.SkipLast(1), l => Assert.InRange(l.Width, 40f, 60f));
+    }
+
+    [Fact]
+    public void Without_the_font_file_layout_still_works_on_the_estimate()
+    {
+        var e = new Engine();
+        Text t = Label(e, "Bonus Collected: 650$", 120, fontPath: "/nonexistent/font.ttf");
+        Assert.False(t.Metrics.IsTrueType);
+        Assert.True(t.Lines.Count >= 2);
+        Assert.All(t.Lines, l => Assert.InRange(l.Width, 1f, 120f));
+        Assert.Equal("Bonus Collected: 650$", string.Join(" ", Lines(t)));
+    }
+
+    [Fact]
+    public void A_fitter_grows_a_wrapped_label_to_its_lines()
+    {
+        Text? t = null;
+        Engine e = UiFixture.Scene(engine =>
+        {
+            t = Label(engine, "one two three four five six seven eight", 90, size: 20);
+            t.LineSpacing = 1.5f;
+            t.GameObject.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        });
+        Assert.Equal(t!.Lines.Count * 30f, t.RectTransform.Size.Y, 3);
+        Assert.True(t.Lines.Count >= 3);
+        _ = e;
+    }
+}
