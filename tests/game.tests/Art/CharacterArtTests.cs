@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntRunner.Platform.Character;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
 using StuntRunner.Scenes.Art;
@@ -30,7 +31,7 @@ public class CharacterArtTests
         engine.Frame(1f / 60f);
         Assert.Equal($"{name}(Clone)", root.Name);
 
-        foreach (string part in CharacterArt.PartNames)
+        foreach (string part in CharacterArt.PartNames.Append(CharacterArt.Model))
         {
             Assert.Single(ArtBounds.All(root.Transform), t => t.Name == part);
         }
@@ -41,9 +42,13 @@ public class CharacterArtTests
             Assert.True(CharacterArt.Part(root, upper)!.IsChildOf(body), $"{upper} should turn with the body");
         }
 
-        // The legs hang from the root, so leaning the body does not tip them.
-        Assert.Same(root.Transform, CharacterArt.Part(root, CharacterArt.LegL)!.Parent);
-        Assert.Same(root.Transform, CharacterArt.Part(root, CharacterArt.LegR)!.Parent);
+        // The legs hang from the model beside the body, so leaning the body does not tip them, and
+        // turning the model turns everything.
+        Transform model = root.Transform.Find(CharacterArt.Model)!;
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        Assert.Same(model, body.Parent);
+        Assert.Same(model, CharacterArt.Part(root, CharacterArt.LegL)!.Parent);
+        Assert.Same(model, CharacterArt.Part(root, CharacterArt.LegR)!.Parent);
 
         CharacterJoints j = entry.Joints;
         AssertAt(j.Hips, root, CharacterArt.Body);
@@ -103,6 +108,31 @@ public class CharacterArtTests
             Assert.True(MathF.Abs(swung.Z - end.Z) > 0.25f, $"{entry.Name}'s {limb} end moved only {swung.Z - end.Z} in z");
             Assert.Equal(joint, part.Position.Y, 4);
         }
+    }
+
+    [Fact]
+    public void The_animator_finds_the_parts_and_swings_the_limbs_in_turn()
+    {
+        Engine engine = ArtBounds.NewEngine();
+        GameObject runner = CharacterRoster.All.Single(c => c.Name == "Baboon").Build(engine);
+        Animator animator = runner.AddComponent<Animator>();
+        animator.DrivesLocomotion = false;
+        animator.Play("Run");
+        var legL = new List<float>();
+        var legR = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Frame(1f / 60f);
+            legL.Add(CharacterArt.Part(runner, CharacterArt.LegL)!.LocalEulerAngles.X);
+            legR.Add(CharacterArt.Part(runner, CharacterArt.LegR)!.LocalEulerAngles.X);
+        }
+
+        // Swinging about x both ways, the two legs out of step.
+        static float Signed(float a) => a > 180f ? a - 360f : a;
+        Assert.True(legL.Select(Signed).Max() - legL.Select(Signed).Min() > 20f, $"the left leg swings only {legL.Min()}..{legL.Max()}");
+        Assert.Contains(Enumerable.Range(0, legL.Count), i => Signed(legL[i]) * Signed(legR[i]) < -25f);
+        Vector3 foot = CharacterArt.Part(runner, CharacterArt.LegL)!.LocalEulerAngles;
+        Assert.True(MathF.Abs(Signed(foot.Y)) < 1f && MathF.Abs(Signed(foot.Z)) < 1f, $"the leg turned about {foot}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntRunner.Platform.Character;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Input;
 using StuntRunner.Platform.Render;
@@ -82,7 +83,14 @@ public static class ArtGallery
             runner.Name += " side on";
             runner.Transform.LocalPosition = new Vector3(-12.6f + (i * 1.8f), c.Look.InBoat ? 0.35f : 0f, 0f);
             runner.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            Stride(runner, c.Look.InBoat ? 0.3f : 1f);
+            if (c.Look.InBoat)
+            {
+                Stride(runner, 0.3f);
+            }
+            else
+            {
+                Run(runner);
+            }
         }
 
         Props(engine, ModeOrigin(ArtMode.Water) + new Vector3(PropsX, 0f, 0f));
@@ -114,6 +122,14 @@ public static class ArtGallery
         Turn(character, CharacterArt.ArmR, 32f * amount);
         Turn(character, CharacterArt.Body, 6f * amount);
         Turn(character, CharacterArt.Head, -4f * amount);
+    }
+
+    /// <summary>Sets the engine's animator running on a character, the way the levels will.</summary>
+    private static void Run(GameObject character)
+    {
+        Animator animator = character.AddComponent<Animator>();
+        animator.DrivesLocomotion = false;
+        animator.Play("Run");
     }
 
     private static void Turn(GameObject character, string part, float degrees)
@@ -151,7 +167,7 @@ public static class ArtGallery
             runner.Name += " running";
             runner.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
             runner.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            Stride(runner, 1f);
+            Run(runner);
             switch (mode)
             {
                 case ArtMode.Water:

@@ -5,13 +5,16 @@ using StuntRunner.Platform.Render;
 namespace StuntRunner.Scenes.Art;
 
 /// <summary>
-/// Characters made of primitives. The root stands at the soles (y = 0) facing +z, about 1.8 high. Its
-/// moving parts are children named "Body" (the torso, turning at the hips), "Head" (at the neck, under
-/// Body), "ArmL" and "ArmR" (at the shoulders, under Body) and "LegL" and "LegR" (at the hips, under the
-/// root); a turn about a part's x axis swings it. Left is −x. Nothing else in a character uses those names.
+/// Characters made of primitives. The root stands at the soles (y = 0) facing +z, about 1.8 high, and holds
+/// a child "Model" (at the root's origin) whose moving parts are named "Body" (the torso, turning at the
+/// hips), "Head" (at the neck, under Body), "ArmL" and "ArmR" (at the shoulders, under Body) and "LegL" and
+/// "LegR" (at the hips, under Model); a turn about a part's x axis swings it, and turning Model turns the
+/// whole figure, as the animator expects. Left is −x. Nothing else in a character uses those names. A boat
+/// player's boat hangs from the root beside Model, so the figure can move in it.
 /// </summary>
 public static class CharacterArt
 {
+    public const string Model = "Model";
     public const string Body = "Body";
     public const string Head = "Head";
     public const string ArmL = "ArmL";
@@ -23,24 +26,33 @@ public static class CharacterArt
     public static readonly string[] PartNames = [Body, Head, ArmL, ArmR, LegL, LegR];
 
     /// <summary>A template that builds the character; its instances are named "&lt;name&gt;(Clone)".</summary>
-    public static Template Template(string name, CharacterLook look) => new(name, root => BuildInto(root, look));
+    public static Template Template(string name, CharacterLook look) => new(name, root => BuildWithModel(root, look));
 
     /// <summary>A new character object named <paramref name="name"/> under <paramref name="parent"/>.</summary>
     public static GameObject Build(Engine engine, string name, CharacterLook look, Transform? parent = null)
     {
         var root = new GameObject(engine, name, parent);
-        BuildInto(root, look);
+        BuildWithModel(root, look);
         return root;
     }
 
     /// <summary>The named moving part anywhere below <paramref name="root"/>, or none.</summary>
     public static Transform? Part(GameObject root, string name) => FindDeep(root.Transform, name);
 
-    /// <summary>Adds the figure (and its boat, if it has one) to an existing root object.</summary>
-    public static void BuildInto(GameObject root, CharacterLook look)
+    /// <summary>
+    /// Adds the figure's parts straight into <paramref name="model"/> (a "Model" object that something else
+    /// made, at the soles), and the boat, if it has one, under <paramref name="boatParent"/> or else the model.
+    /// </summary>
+    public static void BuildInto(GameObject model, CharacterLook look, Transform? boatParent = null)
     {
-        var f = new Figure(root, look);
+        var f = new Figure(model, look, boatParent ?? model.Transform);
         f.Build();
+    }
+
+    private static void BuildWithModel(GameObject root, CharacterLook look)
+    {
+        var model = new GameObject(root.Engine, Model, root.Transform);
+        BuildInto(model, look, root.Transform);
     }
 
     private static Transform? FindDeep(Transform t, string name)
@@ -80,9 +92,12 @@ public static class CharacterArt
 
         private const float HeadScale = 1.15f;
 
-        public Figure(GameObject root, CharacterLook look)
+        private readonly Transform _boatParent;
+
+        public Figure(GameObject root, CharacterLook look, Transform boatParent)
         {
             _root = root;
+            _boatParent = boatParent;
             _look = look;
             _engine = root.Engine;
             _palette = ArtPalette.Of(_engine);
@@ -513,7 +528,7 @@ public static class CharacterArt
 
         private void BuildBoat()
         {
-            var boat = new GameObject(_engine, "Boat", _root.Transform);
+            var boat = new GameObject(_engine, "Boat", _boatParent);
             Mesh hull = _palette.Mesh("hull small", () => ArtShapes.Hull(2.3f, 0.95f, 0.38f, 0.34f));
             var hullObject = new GameObject(_engine, "Hull", boat.Transform);
             MeshRenderer r = hullObject.AddComponent<MeshRenderer>();
