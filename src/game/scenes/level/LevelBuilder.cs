@@ -55,7 +55,7 @@ public sealed class LevelBuilder
                 go.Add(new Rigidbody { IsKinematic = true });
                 Box(go, size);
                 go.Add(new PlatformGlide { to = e.Vector("to", e.Position), duration = e.Number("duration", 2f), delay = e.Number("delay") });
-                _look.Platform(go.Transform, size, e);
+                _look.MovingPlatform(go.Transform, size);
                 break;
             case "tile":
                 go.Tag = "Tile";

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntRunner.Level.Data;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
+using StuntRunner.Scenes.Art;
 
 namespace StuntRunner.Scenes.Level;
 
@@ -40,61 +41,33 @@ public sealed class LevelLook
 
     public Color PlatformColor { get; }
 
-    public void Ground(Transform parent, Vector3 size, LevelEntity e) => Solid(parent, PrimitiveType.Cube, size, e.Colour("color", GroundColor));
+    public void Ground(Transform parent, Vector3 size, LevelEntity e) => PropArt.Ground(parent, size, (ArtMode)Mode, e.Has("texture") ? e.Text("texture") : null);
 
-    public void Platform(Transform parent, Vector3 size, LevelEntity e) => Solid(parent, PrimitiveType.Cube, size, e.Colour("color", PlatformColor));
+    public void Platform(Transform parent, Vector3 size, LevelEntity e) => PropArt.Platform(parent, size, (ArtMode)Mode);
 
-    public void Tile(Transform parent, Vector3 size, LevelEntity e) => Solid(parent, PrimitiveType.Cube, size * new Vector3(0.96f, 1f, 0.96f), e.Colour("color", Color.FromHex("#c9a24a")));
+    public void MovingPlatform(Transform parent, Vector3 size) => PropArt.MovingPlatform(parent, size);
 
-    public void Hurdle(Transform parent, Vector3 size, LevelEntity e) => Solid(parent, PrimitiveType.Cube, size, e.Colour("color", Color.FromHex("#d83a2e")));
+    public void Tile(Transform parent, Vector3 size, LevelEntity e) => PropArt.FallingTile(parent, size);
 
-    public void Log(Transform parent, Vector3 size, LevelEntity e)
-    {
-        GameObject log = Piece(parent, PrimitiveType.Cylinder, e.Colour("color", Color.FromHex("#7b4f2c")));
-        log.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        log.Transform.LocalScale = new Vector3(size.Y, size.X / 2f, size.Z);
-    }
+    public void Hurdle(Transform parent, Vector3 size, LevelEntity e) => PropArt.Hurdle(parent, size);
 
-    public void Coin(Transform parent, LevelEntity e)
-    {
-        GameObject coin = Piece(parent, PrimitiveType.Cylinder, e.Colour("color", Color.FromHex("#ffcc33")), emissive: true);
-        coin.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        coin.Transform.LocalScale = new Vector3(0.7f, 0.06f, 0.7f);
-    }
+    public void Log(Transform parent, Vector3 size, LevelEntity e) => PropArt.Log(parent, size);
 
-    public void Checkpoint(Transform parent, LevelEntity e)
-    {
-        GameObject pole = Piece(parent, PrimitiveType.Cylinder, Color.FromHex("#eeeeee"));
-        pole.Transform.LocalScale = new Vector3(0.12f, 1.5f, 0.12f);
-        pole.Transform.LocalPosition = new Vector3(0f, 1.5f, 1.2f);
-        GameObject flag = Piece(parent, PrimitiveType.Cube, e.Colour("color", Color.FromHex("#2e9bff")));
-        flag.Transform.LocalScale = new Vector3(0.8f, 0.5f, 0.05f);
-        flag.Transform.LocalPosition = new Vector3(0.4f, 2.7f, 1.2f);
-    }
 
-    public void Finish(Transform parent, LevelEntity e)
-    {
-        Color c = e.Colour("color", Color.FromHex("#ffffff"));
-        foreach (float z in new[] { -1.6f, 1.6f })
-        {
-            GameObject post = Piece(parent, PrimitiveType.Cube, c);
-            post.Transform.LocalScale = new Vector3(0.25f, 4f, 0.25f);
-            post.Transform.LocalPosition = new Vector3(0f, 2f, z);
-        }
+    public void Coin(Transform parent, LevelEntity e) => PropArt.Coin(parent);
 
-        GameObject banner = Piece(parent, PrimitiveType.Cube, Color.FromHex("#ff3b6b"), emissive: true);
-        banner.Transform.LocalScale = new Vector3(0.2f, 0.7f, 3.45f);
-        banner.Transform.LocalPosition = new Vector3(0f, 3.8f, 0f);
-    }
 
-    public void Pickup(Transform parent, LevelEntity e)
-    {
-        GameObject bulb = Piece(parent, PrimitiveType.Sphere, e.Colour("color", Color.FromHex("#fff2a0")), emissive: true);
-        bulb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-    }
+    public void Checkpoint(Transform parent, LevelEntity e) => PropArt.CheckpointFlag(parent);
 
-    public void Water(Transform parent, Vector3 size, LevelEntity e) =>
-        Solid(parent, PrimitiveType.Cube, size, e.Colour("color", Color.FromHex("#2a7fd6b0")));
+
+    public void Finish(Transform parent, LevelEntity e) => PropArt.FinishArch(parent, new Vector3(1f, 4f, 3.4f));
+
+
+    public void Pickup(Transform parent, LevelEntity e) => PropArt.LightPickup(parent);
+
+
+    public void Water(Transform parent, Vector3 size, LevelEntity e) => PropArt.SeaWater(parent, size);
+
 
     public void Zone(Transform parent, Vector3 size, LevelEntity e, ZoneKind kind)
     {
@@ -116,7 +89,7 @@ public sealed class LevelLook
         Solid(parent, ShapeOf(shape), size, e.Colour("color", Color.FromHex("#e0672c")));
 
     public void Decoration(Transform parent, string shape, Vector3 size, LevelEntity e) =>
-        Solid(parent, ShapeOf(shape), size, e.Colour("color", Color.FromHex("#6aa84f")));
+        PropArt.Decoration(parent, size, shape, e.Colour("color", Color.FromHex("#6aa84f")));
 
     private static PrimitiveType ShapeOf(string shape) => shape switch
     {

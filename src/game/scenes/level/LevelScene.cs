@@ -5,6 +5,7 @@ using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
 using StuntRunner.Props;
+using StuntRunner.Scenes.Art;
 using StuntRunner.Scenes.Audio;
 
 namespace StuntRunner.Scenes.Level;
@@ -116,21 +117,7 @@ public static class LevelScene
         builder.Fill(file, root);
     }
 
-    private static void Lighting(Engine engine, int mode)
-    {
-        (Color top, Color horizon, Color sun, Color ambient) = mode switch
-        {
-            0 => (Color.FromHex("#2f7fe0"), Color.FromHex("#bfe6ff"), Color.FromHex("#fff3d6"), Color.FromHex("#6c7a8a")),
-            1 => (Color.FromHex("#4f9a6a"), Color.FromHex("#e4f0c0"), Color.FromHex("#fff0c8"), Color.FromHex("#5d6e52")),
-            2 => (Color.FromHex("#3a2f6b"), Color.FromHex("#f0a070"), Color.FromHex("#ffc890"), Color.FromHex("#5a5060")),
-            _ => (Color.FromHex("#3b8ee8"), Color.FromHex("#d8f0ff"), Color.FromHex("#fff8e8"), Color.FromHex("#6a7888")),
-        };
-        engine.Render.Sky = new SkyMaterial { TopColor = top, HorizonColor = horizon, SunColor = sun };
-        engine.Render.AmbientColor = ambient;
-        var sunObject = new GameObject(engine, "Sun");
-        sunObject.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        sunObject.Add(new Light { Type = LightType.Directional, Color = sun, Intensity = 1.1f });
-    }
+    private static void Lighting(Engine engine, int mode) => SkyArt.Apply(engine, (ArtMode)mode);
 
     private static void Camera(Engine engine)
     {
