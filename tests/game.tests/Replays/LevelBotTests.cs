@@ -1,0 +1,41 @@
+using StuntRunner.Platform.Hosting;
+using Xunit.Abstractions;
+
+namespace StuntRunner.Game.Tests.Replays;
+
+/// <summary>
+/// Every level can be cleared with three stars: the bot plays it from its plan. With the environment
+/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs are also written to Replays/recordings, which is how the
+/// committed recordings are made again after a level or the runner changes.
+/// </summary>
+public class LevelBotTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, int> Levels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach ((int mode, int level) in BotPlans.ByLevel.Keys.Order())
+        {
+            data.Add(mode, level);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_bot_clears_the_level_with_three_stars(int mode, int level)
+    {
+        bool record = Environment.GetEnvironmentVariable("STUNT_RUNNER_RECORD_REPLAYS") == "1";
+        string? path = record ? ReplayHost.RecordingPath(mode, level) : null;
+        BotRun run;
+        using (HeadlessHost host = ReplayHost.Open(mode, level, recordPath: path))
+        {
+            run = new LevelBot(host, BotPlans.ByLevel[(mode, level)]).Run();
+            output.WriteLine(run.Log);
+            Assert.True(run.Cleared, run.Log);
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6), "no level-clear menu");
+        }
+
+        Assert.True(run.TimeLeft > 60f, $"{run.TimeLeft:0.00} s left of 100: not three stars");
+    }
+}
