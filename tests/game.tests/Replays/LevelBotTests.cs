@@ -1,12 +1,14 @@
 using StuntRunner.Platform.Hosting;
+using StuntRunner.State;
 using Xunit.Abstractions;
 
 namespace StuntRunner.Game.Tests.Replays;
 
 /// <summary>
 /// Every level can be cleared with three stars: the bot plays it from its plan. With the environment
-/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs are also written to Replays/recordings, which is how the
-/// committed recordings are made again after a level or the runner changes.
+/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first level are also written to
+/// Replays/recordings, which is how the committed recordings are made again after a level or the runner
+/// changes.
 /// </summary>
 public class LevelBotTests(ITestOutputHelper output)
 {
@@ -26,13 +28,17 @@ public class LevelBotTests(ITestOutputHelper output)
     public void The_bot_clears_the_level_with_three_stars(int mode, int level)
     {
         bool record = Environment.GetEnvironmentVariable("STUNT_RUNNER_RECORD_REPLAYS") == "1";
-        string? path = record ? ReplayHost.RecordingPath(mode, level) : null;
+        string? path = record && level == 0 ? ReplayHost.RecordingPath(mode, level) : null;
         BotRun run;
         using (HeadlessHost host = ReplayHost.Open(mode, level, recordPath: path))
         {
             run = new LevelBot(host, BotPlans.ByLevel[(mode, level)]).Run();
             output.WriteLine(run.Log);
             Assert.True(run.Cleared, run.Log);
+
+            // A clean run: through the checkpoint and past every obstacle without a scratch.
+            Assert.True(Constants.isFirstCheckPointCrossed, "the run missed the checkpoint");
+            Assert.Equal(Constants.TotalLives, Constants.LivesLeft);
             Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6), "no level-clear menu");
         }
 
