@@ -20,6 +20,8 @@ internal sealed class LevelBot
     private readonly HeadlessHost _host;
     private readonly IReadOnlyList<BotStep> _plan;
     private readonly List<string> _log = new();
+
+    public IReadOnlyList<string> Lines => _log;
     private int _next;
 
     public LevelBot(HeadlessHost host, IReadOnlyList<BotStep> plan)
@@ -35,6 +37,7 @@ internal sealed class LevelBot
         int frames = 0;
         Vector3 last = Vector3.Zero;
         string playing = "";
+        bool airborne = false;
         while (frames < maxFrames && !Constants.isParkingComplete && !Constants.isGameOver)
         {
             if (_host.Engine.Scenes.FindWithTag("Player") is { } player)
@@ -46,6 +49,13 @@ internal sealed class LevelBot
                     _log.Add($"frame {_host.NextFrame}: {playing} plays, at x={last.X:0.00}, time scale {_host.Engine.Time.TimeScale:0.0#}");
                 }
 
+                bool grounded = player.GetComponent<ThirdPersonController>()?.IsGrounded ?? false;
+                if (grounded && airborne)
+                {
+                    _log.Add($"frame {_host.NextFrame}: landed at x={last.X:0.00} y={last.Y:0.00}");
+                }
+
+                airborne = !grounded;
                 Advance(player);
             }
 
