@@ -19,15 +19,18 @@ internal sealed class LevelBot
 {
     private readonly HeadlessHost _host;
     private readonly IReadOnlyList<BotStep> _plan;
+    private readonly float _lateBy;
     private readonly List<string> _log = new();
 
     public IReadOnlyList<string> Lines => _log;
     private int _next;
 
-    public LevelBot(HeadlessHost host, IReadOnlyList<BotStep> plan)
+    /// <param name="lateBy">Metres every planned jump is taken after its point (before it when negative): a less exact player.</param>
+    public LevelBot(HeadlessHost host, IReadOnlyList<BotStep> plan, float lateBy = 0f)
     {
         _host = host;
         _plan = plan;
+        _lateBy = lateBy;
     }
 
     /// <summary>Runs until the level is complete or failed (or <paramref name="maxFrames"/>), then lets go of the keys.</summary>
@@ -79,7 +82,7 @@ internal sealed class LevelBot
             bool grounded = runner?.IsGrounded ?? false;
             bool done = step switch
             {
-                BotStep.Jump j => p.X >= j.X && grounded && Tap(),
+                BotStep.Jump j => p.X >= j.X + _lateBy && grounded && Tap(),
                 BotStep.JumpNow => grounded && Tap(),
                 BotStep.Stop s => p.X >= s.X && Steer(release: true),
                 BotStep.Halt => Steer(release: true),

@@ -44,4 +44,32 @@ public class LevelBotTests(ITestOutputHelper output)
 
         Assert.True(run.TimeLeft > 60f, $"{run.TimeLeft:0.00} s left of 100: not three stars");
     }
+
+    /// <summary>A good player is not exact to the frame: every jump a metre early or over half a metre late still clears.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_player_who_jumps_a_little_early_or_late_still_clears_the_level_unhurt(int mode, int level)
+    {
+        foreach (float lateBy in new[] { -1.0f, 0.6f })
+        {
+            using HeadlessHost host = ReplayHost.Open(mode, level);
+            BotRun run = new LevelBot(host, BotPlans.ByLevel[(mode, level)], lateBy).Run();
+            Assert.True(run.Cleared, $"jumping {lateBy} m late:\n{run.Log}");
+            Assert.Equal(Constants.TotalLives, Constants.LivesLeft);
+            Assert.True(run.TimeLeft > 60f, $"jumping {lateBy} m late: {run.TimeLeft:0.00} s left");
+        }
+    }
+
+    /// <summary>
+    /// Riding the storm ferry after jumps taken 1.5 m early: the physics step turns the rider's velocity and
+    /// position into NaN while it stands 2 cm deep in the ferry, carried at the ferry's speed, and the next
+    /// step throws. Kept as the reproduction for the physics.
+    /// </summary>
+    [Fact(Skip = "the physics step makes a rider on a moving platform NaN; fix in the physics, then run")]
+    public void Riding_the_storm_ferry_after_early_jumps_keeps_the_physics_finite()
+    {
+        using HeadlessHost host = ReplayHost.Open(0, 2);
+        BotRun run = new LevelBot(host, BotPlans.ByLevel[(0, 2)], -1.5f).Run();
+        Assert.True(run.Cleared, run.Log);
+    }
 }
