@@ -1,3 +1,4 @@
+using StuntRunner.Game.Tests.Replays;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Input;
 using StuntRunner.State;
@@ -11,10 +12,13 @@ public class LevelPlayTests
     {
         using HeadlessHost host = LevelFixture.Play(0, 0);
         host.HoldKey(Key.Right);
-        Assert.True(host.RunUntil(() => host.Player().Transform.Position.X > 23.5f, 60 * 10));
-        host.TapKey(Key.Space);
-        Assert.True(host.RunUntil(() => Constants.isParkingComplete, 60 * 30), $"player at {host.Player().Transform.Position}");
+
+        // The beach's three coins come before the first gap.
+        Assert.True(host.RunUntil(() => host.Player().Transform.Position.X > 12f, 60 * 10));
         Assert.Equal(150, Constants.Score);
+
+        BotRun run = new LevelBot(host, BotPlans.ByLevel[(0, 0)]).Run();
+        Assert.True(run.Cleared, run.Log);
         Assert.True(Constants.isFirstCheckPointCrossed);
         Assert.Equal(0f, host.Engine.Time.TimeScale);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6));

@@ -1,0 +1,167 @@
+from lib import *
+
+SAND, WOOD, POST = "#e2c98f", "#9a7650", "#5e4630"
+
+def sea(L, u0, u1, top):
+    L.add("sea", [L.X((u0 + u1) / 2), top - 1, 16], [u1 - u0, 2, 44], name="sea")
+
+def dock(L, u0, u1, top, name="dock"):
+    L.block("ground", u0, u1, top, thick=0.8, depth=4, name=name, color=WOOD)
+    u = u0 + 0.6
+    while u < u1 - 0.3:
+        for z in (-1.7, 1.7):
+            L.deco([L.X(u), top - 1.6, z], [0.35, 2.4, 0.35], "cylinder", POST, name="post")
+        u += 4
+
+def beach(L, u0, u1, top):
+    L.block("ground", u0, u1, top, thick=2.6, depth=6, name="beach", color=SAND)
+
+def palm(L, u, top, z=3.6):
+    L.deco([L.X(u), top + 2.5, z], [0.5, 5, 0.5], "cylinder", "#8a6a3c", name="palm")
+    L.deco([L.X(u), top + 5.1, z], [3.2, 1.0, 3.2], "sphere", "#3f9b3a", name="palm leaves")
+
+def buoy(L, u, z, top_sea, color="#e8463a"):
+    L.deco([L.X(u), top_sea + 0.2, z], [0.7, 0.7, 0.7], "sphere", color, name="buoy")
+
+def log(L, u0, u1, top, name="log"):
+    L.block("log", u0, u1, top, thick=0.7, depth=2.4, name=name)
+
+def boat(L, u, z, top_sea, hull="#c0392b"):
+    L.deco([L.X(u), top_sea + 0.4, z], [7, 1.4, 2.6], "cube", hull, name="moored boat")
+    L.deco([L.X(u) - 0.8, top_sea + 1.6, z], [2.4, 1.2, 2.0], "cube", "#f4f1e8", name="cabin")
+    L.deco([L.X(u) + 1.2, top_sea + 3.4, z], [0.15, 5, 0.15], "cylinder", "#dddddd", name="mast")
+
+def lighthouse(L, u, top, z=5):
+    for i, c in enumerate(["#f4f1e8", "#d33a2c", "#f4f1e8", "#d33a2c"]):
+        L.deco([L.X(u), top + 1.5 + i * 3, z], [2.2 - i * 0.2, 3, 2.2 - i * 0.2], "cylinder", c, name="lighthouse")
+    L.deco([L.X(u), top + 13.3, z], [1.6, 1.6, 1.6], "sphere", "#fff3a0", name="lamp")
+
+def finish(L, u, top):
+    L.add("finish", [L.X(u), top, L.lz])
+
+def checkpoint(L, u, top):
+    L.add("checkpoint", [L.X(u), top, L.lz])
+
+def ferry(L, name, u_from, u_to, top, width=4, duration=2.2):
+    L.add("movingPlatform", [L.X(u_from), top - 0.25, 0], [width, 0.5, 3], name=name, to=[L.X(u_to), top - 0.25, 0], duration=duration, color="#b5884e")
+
+def crab_trap(L, u, top):
+    L.add("damage", [L.X(u), top + 0.4, 0], [0.9, 0.8, 1.2], name="crab trap", color="#c0392b")
+
+def rope_barrier(L, u, top, h=0.9):
+    L.add("hurdle", [L.X(u), top + h / 2, 0], [0.4, h, 3.6], name="barrier", color="#d9c27a")
+
+def level0():
+    T, S = 1.0, -0.2
+    L = Level(0, 0, "Harbour Dash", (0, 1.05, 0), lane_z=0)
+    sea(L, -40, 150, S)
+    beach(L, -12, 24, T)
+    palm(L, -5, T); palm(L, 7, T, 4.2); palm(L, 17, T)
+    L.coins(6, 10, 3, T + 1)
+    L.arc(24, 27, T, n=1); L.gap(24)
+    dock(L, 27, 50, T, "dock")
+    L.coins(31, 33, 2, T + 1)
+    L.block("platform", 38, 39.5, T + 1.0, thick=1.0, depth=2.2, name="crate", color="#b5884e")
+    L.coin(38.75, T + 2.2); L.over(38.75)
+    L.coins(43, 45, 2, T + 1)
+    checkpoint(L, 47, T)
+    log(L, 52, 59, 0.5, "log A"); log(L, 61, 68, 0.5, "log B")
+    L.arc(50, 52, T - 0.25, n=1); L.arc(59, 61, 0.5, n=1); L.arc(68, 70, 0.5, n=1)
+    L.gap(50, -0.5); L.gap(59); L.gap(68, 0.5)
+    dock(L, 70, 84, T, "pier")
+    L.coins(74, 80, 3, T + 1)
+    L.add("movingPlatform", [L.X(89), 0.25, 0], [5, 0.5, 3], name="raft", to=[L.X(89), 0.75, 0], duration=1.5, color="#b5884e")
+    L.arc(84, 86.5, T, n=1)
+    L.gap(84, -0.25); L.gap(91.5, 0.25)
+    dock(L, 94, 122, T, "jetty")
+    L.coins(98, 106, 5, T + 1)
+    finish(L, 112, T)
+    lighthouse(L, 119, T)
+    buoy(L, 25.5, 3, S); buoy(L, 60, -3, S, "#f5f5f5"); buoy(L, 92.5, 2.5, S)
+    boat(L, 40, 15, S); boat(L, 77, 18, S, "#2e6fb2"); boat(L, 102, 16, S, "#f0b429")
+    L.set_intro(112, T)
+    return L
+
+def level1():
+    T, S = 1.0, -0.2
+    L = Level(0, 1, "Pier Hopper", (0, 1.05, 0), lane_z=0)
+    sea(L, -40, 180, S)
+    beach(L, -12, 18, T)
+    palm(L, -4, T); palm(L, 10, T, 4.4)
+    L.coins(5, 9, 3, T + 1)
+    L.arc(18, 21.5, T, n=2); L.gap(18)
+    dock(L, 21.5, 46, T)
+    L.block("platform", 30, 31.5, T + 1.0, thick=1.0, depth=2.2, name="crate", color="#b5884e")
+    L.coin(30.75, T + 2.2); L.over(30.75)
+    rope_barrier(L, 40, T); L.over(40)
+    checkpoint(L, 44.5, T)
+    for i, (a, b) in enumerate([(48.5, 55.5), (58, 65), (67.5, 74.5)]):
+        log(L, a, b, 0.5, f"log {i}")
+    L.arc(46, 48.5, T - 0.25, n=1); L.arc(55.5, 58, 0.5, n=1); L.arc(65, 67.5, 0.5, n=1); L.arc(74.5, 77, 0.5, n=1)
+    L.gap(46, -0.5); L.gap(55.5); L.gap(65); L.gap(74.5, 0.5)
+    dock(L, 77, 86, T, "pier")
+    L.coins(79, 83, 2, T + 1)
+    ferry(L, "ferry", 88.5, 97.5, T)
+    L.stop(85.3); L.until("ferry", "x", "<", L.X(89.0)); L.go(); L.jump_now(); L.on("ferry"); L.halt()
+    L.until("ferry", "x", ">", L.X(97.2)); L.go(); L.jump_now(); L.landed(103.5)
+    L.coins(90, 96, 3, T + 2.2)
+    dock(L, 100, 116, T, "fish market")
+    crab_trap(L, 108, T); L.over(108)
+    L.arc(116, 120, T, n=2); L.gap(116)
+    dock(L, 120, 148, T, "jetty")
+    L.coins(124, 130, 4, T + 1)
+    finish(L, 140, T)
+    lighthouse(L, 146, T)
+    buoy(L, 20, 3, S); buoy(L, 57, -3, S, "#f5f5f5"); buoy(L, 94, 3.5, S); buoy(L, 118, 3, S)
+    boat(L, 30, 16, S); boat(L, 66, 18, S, "#2e6fb2"); boat(L, 104, 15, S, "#f0b429"); boat(L, 134, 17, S)
+    L.set_intro(140, T)
+    return L
+
+def level2():
+    T, S = 1.0, -0.2
+    L = Level(0, 2, "Storm Jetty", (0, 1.05, 0), lane_z=0)
+    L.min_slack = 1.5
+    sea(L, -40, 200, S)
+    beach(L, -12, 14, T)
+    palm(L, -3, T)
+    L.coins(4, 8, 3, T + 1)
+    L.arc(14, 18, T, n=2); L.gap(14)
+    dock(L, 18, 34, T)
+    rope_barrier(L, 26, T, 1.0); L.over(26)
+    L.arc(34, 38.5, T, n=2); L.gap(34)
+    dock(L, 38.5, 44, T, "stub")
+    L.arc(44, 48.5, T, n=1); L.gap(44)
+    dock(L, 48.5, 60, T)
+    checkpoint(L, 57, T)
+    for i, (a, b) in enumerate([(63, 69), (72, 78)]):
+        log(L, a, b, 0.5, f"log {i}")
+    L.arc(60, 63, T - 0.25, n=1); L.arc(69, 72, 0.5, n=1); L.arc(78, 81, 0.5, n=1)
+    L.gap(60, -0.5); L.gap(69); L.gap(78, 0.5)
+    dock(L, 81, 88, T, "pier")
+    L.add("movingPlatform", [L.X(90), T - 0.25, 0], [3.4, 0.5, 3], name="crane lift", to=[L.X(90), 3.25, 0], duration=1.6, color="#b5884e")
+    L.stop(86.8); L.until("crane lift", "y", "<", T - 0.2); L.go(); L.on("crane lift"); L.halt()
+    L.until("crane lift", "y", ">", 3.2); L.go(); L.landed(90)
+    L.deco([L.X(90), 6, 2.4], [0.5, 10, 0.5], "cube", "#e0a020", name="crane")
+    L.deco([L.X(90), 10.8, 0.6], [0.4, 0.4, 4], "cube", "#e0a020", name="crane arm")
+    L.block("ground", 92, 106, 3.5, thick=1.0, depth=4, name="high pier", color=WOOD)
+    for u in range(93, 106, 4):
+        for z in (-1.7, 1.7):
+            L.deco([L.X(u), 1.5, z], [0.4, 4.2, 0.4], "cylinder", POST, name="post")
+    crab_trap(L, 99, 3.5); L.over(99)
+    L.coins(102, 105, 2, 4.5)
+    dock(L, 108, 120, T, "lower dock")
+    ferry(L, "storm ferry", 122.5, 133.5, T, duration=2.0)
+    L.stop(119.3); L.until("storm ferry", "x", "<", L.X(123.0)); L.go(); L.jump_now(); L.on("storm ferry"); L.halt()
+    L.until("storm ferry", "x", ">", L.X(133.2)); L.go(); L.jump_now(); L.landed(139.5)
+    L.coins(125, 131, 3, T + 2.2)
+    dock(L, 137, 172, T, "end jetty")
+    rope_barrier(L, 148, T, 1.1); L.over(148)
+    crab_trap(L, 156, T); L.over(156)
+    finish(L, 164, T)
+    lighthouse(L, 170, T)
+    buoy(L, 16, 3, S); buoy(L, 46, -3, S, "#f5f5f5"); buoy(L, 70, 3.5, S); buoy(L, 128, 3, S); buoy(L, 136, -3, S, "#f5f5f5")
+    boat(L, 24, 16, S); boat(L, 60, 18, S, "#2e6fb2"); boat(L, 112, 15, S, "#f0b429"); boat(L, 152, 17, S)
+    L.set_intro(164, T)
+    return L
+
+LEVELS = [level0, level1, level2]
