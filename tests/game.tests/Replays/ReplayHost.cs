@@ -19,7 +19,7 @@ internal static class ReplayHost
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("test", "1");
         game.AddOptions(commandLine);
-        Assert.True(game.ReadOptions(commandLine.Parse(["--play", $"{mode}:{level}"]), out string error), error);
+        Assert.True(game.ReadOptions(commandLine.Parse(["--play", $"{mode}:{level}", "--game-services", "decline"]), out string error), error);
         var options = new HostOptions { Headless = true, LogLevel = LogLevel.Warning, RecordPath = recordPath, ReplayPath = replayPath };
         return new HeadlessHost(options, game, new EngineOptions { RethrowBehaviourExceptions = true, Log = new Log { WriteToConsole = false } });
     }
