@@ -99,7 +99,10 @@ public sealed class PlayerController : Behaviour
                 Constants.Score += 50;
                 if (scoreText != null)
                 {
-                    scoreText.Value = Constants.Score.ToString(CultureInfo.InvariantCulture) + "$";
+                    Span<char> label = stackalloc char[16];
+                    Constants.Score.TryFormat(label, out int n, default, CultureInfo.InvariantCulture);
+                    label[n++] = '$';
+                    scoreText.SetText(label[..n]);
                 }
 
                 if (Engine.Resources.Load("coinPS") is { } sparkle)

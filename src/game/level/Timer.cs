@@ -103,8 +103,21 @@ public sealed class Timer : Behaviour
     {
         if (timerText != null)
         {
-            timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", m, s, f);
+            // Formatted in place every frame: "mm:ss:hh" with no string or boxing.
+            Span<char> label = stackalloc char[64];
+            int n = Two(m, label);
+            label[n++] = ':';
+            n += Two(s, label[n..]);
+            label[n++] = ':';
+            n += Two(f, label[n..]);
+            timerText.SetText(label[..n]);
         }
+    }
+
+    private static int Two(float value, Span<char> into)
+    {
+        value.TryFormat(into, out int written, "00", CultureInfo.InvariantCulture);
+        return written;
     }
 
     protected override void OnDestroy()

@@ -44,7 +44,10 @@ public sealed class Loading : Behaviour
 
         if (loadingProgress != null)
         {
-            loadingProgress.Value = string.Format(CultureInfo.InvariantCulture, "{0:N0}%", progress * 100f);
+            Span<char> label = stackalloc char[32];
+            (progress * 100f).TryFormat(label, out int n, "N0", CultureInfo.InvariantCulture);
+            label[n++] = '%';
+            loadingProgress.SetText(label[..n]);
         }
     }
 }

@@ -122,19 +122,21 @@ public sealed class FontMetrics
     }
 
     /// <summary>Width of <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/>, at <paramref name="size"/>.</summary>
-    public float Measure(string text, int start, int length, float size)
+    public float Measure(string text, int start, int length, float size) => Measure(text.AsSpan(start, length), size);
+
+    public float Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>Width of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         float w = 0f;
-        int end = start + length;
-        for (int i = start; i < end; i++)
+        foreach (char c in text)
         {
-            w += Advance(text[i]);
+            w += Advance(c);
         }
 
         return w * size;
     }
-
-    public float Measure(string text, float size) => Measure(text, 0, text.Length, size);
 
     /// <summary>The characters the window loads into each font atlas; anything else is drawn and measured as '?'.</summary>
     public static bool InAtlas(int c) =>

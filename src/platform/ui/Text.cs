@@ -14,7 +14,12 @@ namespace StuntRunner.Platform.Ui;
 public sealed class Text : Graphic, ISnapshotFields
 {
     private readonly List<TextLine> _lines = new();
-    private string _value = "";
+
+    // The characters live in _value when a string was given, or in _chars when set from a span; a span-set
+    // text builds its string only when someone reads Value, so per-frame labels allocate nothing.
+    private string? _value = "";
+    private char[] _chars = [];
+    private int _length;
     private int _fontSize = 24;
     private bool _bold;
     private bool _wrap = true;
@@ -34,16 +39,51 @@ public sealed class Text : Graphic, ISnapshotFields
     /// <summary>The text shown.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (!ReferenceEquals(value, _value) && value != _value)
+            if (ReferenceEquals(value, _value))
             {
-                _value = value;
-                _layoutValid = false;
+                return;
             }
+
+            if (value.AsSpan().SequenceEqual(Chars))
+            {
+                // Same characters: a string already held stays; buffered ones take this one as their string.
+                _value ??= value;
+                return;
+            }
+
+            _value = value;
+            _length = 0;
+            _layoutValid = false;
         }
+    }
+
+    /// <summary>The characters shown, without building a string.</summary>
+    public ReadOnlySpan<char> Chars => _value != null ? _value.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows a copy of <paramref name="chars"/> without allocating once the label's buffer is big enough, for
+    /// labels that change every frame; lays out again only when the characters differ.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(16, chars.Length * 2)];
+        }
+
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _value = null;
+        _layoutValid = false;
     }
 
     public int FontSize
@@ -85,15 +125,16 @@ public sealed class Text : Graphic, ISnapshotFields
         get
         {
             FontMetrics m = Metrics;
+            ReadOnlySpan<char> chars = Chars;
             float width = 0f;
             int lines = 1;
             int start = 0;
-            for (int i = 0; i <= _value.Length; i++)
+            for (int i = 0; i <= chars.Length; i++)
             {
-                if (i == _value.Length || _value[i] == '\n')
+                if (i == chars.Length || chars[i] == '\n')
                 {
-                    width = MathF.Max(width, m.Measure(_value, start, i - start, _fontSize));
-                    if (i < _value.Length)
+                    width = MathF.Max(width, m.Measure(chars.Slice(start, i - start), _fontSize));
+                    if (i < chars.Length)
                     {
                         lines++;
                     }
@@ -111,7 +152,7 @@ public sealed class Text : Graphic, ISnapshotFields
 
     internal FontMetrics Metrics => Engine.Ui.GetFontMetrics(_bold);
 
-    public void WriteSnapshotFields(Utf8JsonWriter writer) => writer.WriteString("text", _value);
+    public void WriteSnapshotFields(Utf8JsonWriter writer) => writer.WriteString("text", Chars);
 
     internal List<TextLine> GetLines(float width)
     {
@@ -125,12 +166,13 @@ public sealed class Text : Graphic, ISnapshotFields
         _layoutWidth = width;
         _layoutMetrics = m;
         _lines.Clear();
+        ReadOnlySpan<char> chars = Chars;
         int start = 0;
-        for (int i = 0; i <= _value.Length; i++)
+        for (int i = 0; i <= chars.Length; i++)
         {
-            if (i == _value.Length || _value[i] == '\n')
+            if (i == chars.Length || chars[i] == '\n')
             {
-                BreakParagraph(m, start, i, width);
+                BreakParagraph(m, chars, start, i, width);
                 start = i + 1;
             }
         }
@@ -138,12 +180,12 @@ public sealed class Text : Graphic, ISnapshotFields
         return _lines;
     }
 
-    private void BreakParagraph(FontMetrics m, int from, int to, float maxWidth)
+    private void BreakParagraph(FontMetrics m, ReadOnlySpan<char> text, int from, int to, float maxWidth)
     {
         float size = _fontSize;
         if (!_wrap || maxWidth <= 0f)
         {
-            _lines.Add(new TextLine(from, to - from, m.Measure(_value, from, to - from, size)));
+            _lines.Add(new TextLine(from, to - from, m.Measure(text.Slice(from, to - from), size)));
             return;
         }
 
@@ -153,7 +195,7 @@ public sealed class Text : Graphic, ISnapshotFields
         float widthBeforeSpace = 0f;
         for (int i = from; i < to; i++)
         {
-            char c = _value[i];
+            char c = text[i];
             float w = m.Advance(c) * size;
             if (c == ' ')
             {
@@ -166,7 +208,7 @@ public sealed class Text : Graphic, ISnapshotFields
                 {
                     _lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthBeforeSpace));
                     lineStart = lastSpace + 1;
-                    lineWidth = m.Measure(_value, lineStart, i - lineStart, size);
+                    lineWidth = m.Measure(text.Slice(lineStart, i - lineStart), size);
                 }
                 else
                 {
@@ -183,12 +225,12 @@ public sealed class Text : Graphic, ISnapshotFields
         }
 
         int end = to;
-        while (end > lineStart && _value[end - 1] == ' ')
+        while (end > lineStart && text[end - 1] == ' ')
         {
             end--;
         }
 
-        _lines.Add(new TextLine(lineStart, end - lineStart, m.Measure(_value, lineStart, end - lineStart, size)));
+        _lines.Add(new TextLine(lineStart, end - lineStart, m.Measure(text.Slice(lineStart, end - lineStart), size)));
     }
 
     private void Set<T>(ref T field, T value)

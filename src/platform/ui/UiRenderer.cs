@@ -417,7 +417,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawText(RectTransform n, Text text)
     {
-        string value = text.Value;
+        ReadOnlySpan<char> value = text.Chars;
         if (value.Length == 0)
         {
             return;

@@ -59,6 +59,25 @@ public class ContactRuleTests
     }
 
     [Fact]
+    public void The_timer_label_shows_minutes_seconds_and_hundredths_left_and_changes_every_frame()
+    {
+        using HeadlessHost host = LevelFixture.PlayCustom(0, Ground);
+        Text label = host.Engine.Scenes.Find("TimerLabel")!.GetComponent<Text>()!;
+        int limit = StuntRunner.Level.Timer.instance!.CurrentLevelTime;
+        host.RunSeconds(1.5);
+        string shown = label.Value;
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", shown);
+        float left = limit - (float)host.Engine.Time.SinceLevelLoad;
+        int[] parts = shown.Split(':').Select(int.Parse).ToArray();
+        Assert.Equal((int)(left / 60f), parts[0]);
+        Assert.Equal((int)(left % 60f), parts[1]);
+        Assert.InRange(parts[2], (int)(left * 100f % 100f) - 2, (int)(left * 100f % 100f) + 2);
+
+        host.RunFrames(1);
+        Assert.NotEqual(shown, label.Value);
+    }
+
+    [Fact]
     public void Coins_add_50_each_and_the_label_shows_the_score_with_a_dollar()
     {
         using HeadlessHost host = LevelFixture.PlayCustom(0, Ground + """, { "type": "coin", "position": [3, 1, 0] }, { "type": "coin", "position": [5, 1, 0] }, { "type": "coin", "position": [7, 1, 0] }""");

@@ -89,4 +89,97 @@ public class TextTests
         Assert.True(t.Lines.Count >= 3);
         _ = e;
     }
+
+    [Fact]
+    public void Digits_set_from_a_span_every_frame_allocate_nothing_once_warm_and_read_back_as_the_same_text()
+    {
+        Text? t = null;
+        Engine e = UiFixture.Scene(engine =>
+        {
+            t = Label(engine, "00:00", 140);
+            t.GameObject.Add(new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize });
+        });
+        Text label = t!;
+
+        // The pointer rests on the label, so each frame's hit test reaches it.
+        Vector2 centre = label.RectTransform.GetReferenceRect().Center;
+        e.Step(StuntRunner.Platform.Input.InputEvent.PointerMove(centre));
+
+        Span<char> chars = stackalloc char[16];
+        float widths = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            ShowCount(label, chars, i);
+            widths += label.Lines[0].Width + label.PreferredSize.X;
+            e.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 1200; i++)
+        {
+            ShowCount(label, chars, i);
+            widths += label.Lines[0].Width + label.PreferredSize.X;
+            if (i % 10 == 0)
+            {
+                e.Step();
+            }
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(widths > 0f);
+
+        Assert.Equal("1199:59", label.Value);
+        Assert.Same(label.Value, label.Value);
+        Assert.Equal(label.Metrics.Measure("1199:59", label.FontSize), label.Lines[0].Width, 3);
+        Assert.Equal(MathF.Ceiling(label.Metrics.Measure("1199:59", label.FontSize)), label.RectTransform.Size.X, 3);
+    }
+
+    private static void ShowCount(Text label, Span<char> chars, int i)
+    {
+        i.TryFormat(chars, out int a, "00", System.Globalization.CultureInfo.InvariantCulture);
+        chars[a] = ':';
+        (i % 60).TryFormat(chars[(a + 1)..], out int b, "00", System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(chars[..(a + 1 + b)]);
+    }
+
+    [Fact]
+    public void Span_and_string_setters_mix_and_only_a_real_change_lays_out_again()
+    {
+        var e = new Engine();
+        Text t = Label(e, "first", 400);
+        IReadOnlyList<TextLine> lines = t.Lines;
+        TextLine first = lines[0];
+
+        // The same characters through either setter keep the layout.
+        t.SetText("first");
+        Assert.Equal(first, t.Lines[0]);
+        string held = t.Value;
+        t.Value = new string("first".AsSpan());
+        Assert.Same(held, t.Value);
+
+        // A span-set text reads back as a string, and a string set after it wins.
+        t.SetText("two words\nand more");
+        Assert.Equal("two words\nand more", t.Value);
+        Assert.Equal(["two words", "and more"], Lines(t));
+        Assert.Equal("two words\nand more", t.Chars.ToString());
+
+        t.Value = "back";
+        Assert.Equal("back", t.Value);
+        Assert.Equal(["back"], Lines(t));
+
+        // A span as long as the old text but different shows the new characters, not the old string.
+        t.SetText("bark");
+        Assert.Equal("bark", t.Value);
+        t.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal("", t.Value);
+        Assert.Equal(0f, t.Lines[0].Width);
+
+        // A longer text than the buffer has room for grows it.
+        string longer = new('x', 100);
+        t.SetText(longer);
+        Assert.Equal(longer, t.Value);
+        t.Value = null!;
+        Assert.Equal("", t.Value);
+    }
 }
