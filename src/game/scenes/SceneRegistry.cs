@@ -2,6 +2,7 @@ using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Scenes.Level;
+using StuntRunner.Scenes.Menu;
 
 namespace StuntRunner.Scenes;
 
@@ -11,7 +12,7 @@ public static class SceneRegistry
     public static void RegisterAll(Engine engine, LevelLibrary library)
     {
         LevelResources.Register(engine);
-        engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "a side-on runner"));
+        MenuScene.Register(engine, library);
         LevelScene.Register(engine, library, ResultMenus.Create());
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => UiGallery.Build(scene.Engine));
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Hosting;
+using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Level;
+using StuntRunner.State;
+
+namespace StuntRunner.Game.Tests.Menus;
+
+/// <summary>The real game on its menu scene in the headless host, from a fresh data directory.</summary>
+internal sealed class MenuFixture : IDisposable
+{
+    private readonly string _dir;
+
+    private MenuFixture(string dir, string? levels)
+    {
+        _dir = dir;
+        Constants.Reset();
+        StuntRunner.Menus.MainMenuHandler.DropDownOpen = false;
+        var library = levels == null ? null : new LevelLibrary(levels);
+        Host = new HeadlessHost(
+            new HostOptions { Headless = true, DataDir = dir, LogLevel = LogLevel.Warning },
+            new StuntRunnerGame(library),
+            new EngineOptions { RethrowBehaviourExceptions = true, Log = new Log { WriteToConsole = false } });
+        Host.RunFrames(3);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    /// <summary>Opens the menu scene; <paramref name="levelsPerMode"/> writes that many level files per mode for the level cards.</summary>
+    public static MenuFixture Open(int levelsPerMode = 0)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sr-menu-" + Guid.NewGuid().ToString("N")[..8]);
+        string? levels = null;
+        if (levelsPerMode > 0)
+        {
+            levels = Path.Combine(dir, "levels");
+            foreach (string folder in LevelLibrary.ModeFolders)
+            {
+                Directory.CreateDirectory(Path.Combine(levels, folder));
+                for (int i = 0; i < levelsPerMode; i++)
+                {
+                    File.WriteAllText(Path.Combine(levels, folder, $"level{i}.json"), "{ \"format\": 1, \"entities\": [] }");
+                }
+            }
+        }
+
+        return new MenuFixture(Path.Combine(dir, "data"), levels);
+    }
+
+    public GameObject Get(string name) => Engine.Scenes.Find(name) ?? throw new InvalidOperationException($"no active object '{name}'");
+
+    public T Get<T>(string name) where T : Component => Get(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
+
+    public bool Has(string name) => Engine.Scenes.Find(name) != null;
+
+    public string TextOf(string name) => Get<Text>(name).Value;
+
+    /// <summary>Clicks the middle of an element with the pointer and lets the click land.</summary>
+    public void Click(string name) => Click(Get(name));
+
+    public void Click(GameObject element)
+    {
+        Rect r = element.GetComponent<RectTransform>()!.GetReferenceRect();
+        Host.Click(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        Host.RunFrames(4);
+    }
+
+    public int Credit => Engine.Settings.GetInt("AvailableCredit");
+
+    /// <summary>Takes the first-start reward and lets the tutorial appear, as a new player does.</summary>
+    public void ClaimReward()
+    {
+        Click("ClaimButton");
+        Host.RunSeconds(1.2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Constants.Reset();
+        PlayerPrefsManager.Reset();
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(_dir)!, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log file still open on a slow disk; the temporary folder is cleaned up later.
+        }
+    }
+}
