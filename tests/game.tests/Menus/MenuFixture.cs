@@ -22,6 +22,8 @@ internal sealed class MenuFixture : IDisposable
             new HostOptions { Headless = true, DataDir = dir, LogLevel = LogLevel.Warning },
             new StuntRunnerGame(library),
             new EngineOptions { RethrowBehaviourExceptions = true, Log = new Log { WriteToConsole = false } });
+        Engine.NetworkStatus.Mode = StuntRunner.Platform.Sdk.NetworkMode.Online;
+        Engine.GameServices.Settings = Engine.GameServices.Settings with { Answer = StuntRunner.Platform.Sdk.SignInAnswer.Accept };
         Host.RunFrames(3);
     }
 
@@ -75,6 +77,41 @@ internal sealed class MenuFixture : IDisposable
     {
         Click("ClaimButton");
         Host.RunSeconds(1.2);
+        while (Has("Tutorial(Clone)"))
+        {
+            Click("NextButton");
+        }
+    }
+
+    /// <summary>Whether a message with this text is on screen (the popup writes it into a label).</summary>
+    public bool Shows(string message) =>
+        Engine.Scenes.AllObjects().Any(o => o.ActiveInHierarchy && o.GetComponent<Text>() is Text t && t.Value == message);
+
+    /// <summary>Waits for the wrapper's first attempt, 3 seconds after start.</summary>
+    public void SignIn()
+    {
+        Host.RunUntil(() => Engine.Time.SinceStart > 3.2, 400);
+        for (int i = 0; i < 50 && !Engine.GameServices.IsSignedIn; i++)
+        {
+            Engine.GameServices.WaitIdle(TimeSpan.FromSeconds(1));
+            Host.RunFrames(1);
+        }
+
+        Assert.True(Engine.GameServices.IsSignedIn);
+    }
+
+    public IReadOnlyCollection<string> Achievements => Engine.GameServices.Achievements.Keys.ToArray();
+
+    /// <summary>From the main menu (reward claimed) into mode selection; stored values are set first.</summary>
+    public void OpenModes(params (string Key, int Value)[] stored)
+    {
+        foreach ((string key, int value) in stored)
+        {
+            Engine.Settings.SetInt(key, value);
+        }
+
+        Click("PlayButton");
+        Host.RunFrames(10);
     }
 
     public void Dispose()
