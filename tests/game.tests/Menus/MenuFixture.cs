@@ -17,6 +17,12 @@ internal sealed class MenuFixture : IDisposable
         _dir = dir;
         Constants.Reset();
         StuntRunner.Menus.MainMenuHandler.DropDownOpen = false;
+
+        // The services publish themselves process-wide; a previous test's engine must not answer for this one.
+        StuntRunner.Services.PlayGamesManager.Instance = null;
+        StuntRunner.Services.AdsManager.Instance = null;
+        StuntRunner.Feedback.InfoPopup.instance = null;
+        StuntRunner.Feedback.AudioManager.Instance = null;
         var library = levels == null ? null : new LevelLibrary(levels);
         Host = new HeadlessHost(
             new HostOptions { Headless = true, DataDir = dir, LogLevel = LogLevel.Warning },

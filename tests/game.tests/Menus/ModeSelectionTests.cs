@@ -41,7 +41,7 @@ public class ModeSelectionTests
         Assert.False(PlayerPrefsManager.GetModeUnlockStatus("Mode2"));
         Assert.True(PlayerPrefsManager.GetModeUnlockStatus("Mode3"));
         Assert.Contains(Constants.Achievment_JungleModeUnlocked, f.Achievements);
-        Assert.True(f.Achievements.Contains(Constants.Achievment_BoatModeUnlocked), string.Join(",", f.Achievements));
+        Assert.Contains(Constants.Achievment_BoatModeUnlocked, f.Achievements);
         Assert.DoesNotContain(Constants.Achievment_ProModeUnlocked, f.Achievements);
     }
 

@@ -52,7 +52,7 @@ public static class CharacterSelectionLayout
             };
         }
 
-        Text name = MenuArt.Label(t, "CharacterName", "", 44, new Vector2(0.25f, 1f), new Vector2(0f, -170f), new Vector2(500f, 60f));
+        Text name = MenuArt.Label(t, "CharacterName", "", 44, new Vector2(0.25f, 1f), new Vector2(0f, -170f), new Vector2(420f, 60f));
         name.Bold = true;
         name.Shadow = true;
         art.Button(t, "LeftButton", "<", new Vector2(0.25f, 1f), new Vector2(-220f, -170f), new Vector2(80f, 80f), Color.FromHex("#3a7bd5"), handler.LeftButton, 40);
@@ -60,25 +60,25 @@ public static class CharacterSelectionLayout
 
         Image panel = Image.Create(t, "StatsPanel", art.Panel);
         panel.Type = ImageType.Sliced;
-        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-330f, 10f), new Vector2(600f, 420f));
+        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(600f, 420f));
         var rows = new GameObject[CharacterRoster.StatNames.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             // Children by position: 0 holds the bar, 1 holds the price label, 2 the upgrade button.
             RectTransform row = RectTransform.Create(panel.Transform, CharacterRoster.StatNames[i]).Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f + (i * 110f)), new Vector2(560f, 100f));
             art.Bar(row.Transform, "Bar", new Vector2(0f, 0.5f), new Vector2(170f, 16f), new Vector2(200f, 28f));
-            RectTransform priceHolder = RectTransform.Create(row.Transform, "Price").Place(new Vector2(0f, 0.5f), new Vector2(350f, 16f), new Vector2(130f, 40f));
-            MenuArt.Label(priceHolder.Transform, "PriceText", "", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 40f));
+            RectTransform priceHolder = RectTransform.Create(row.Transform, "Price").Place(new Vector2(0f, 0.5f), new Vector2(385f, 16f), new Vector2(110f, 40f));
+            MenuArt.Label(priceHolder.Transform, "PriceText", "", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 40f));
             Button upgrade = Button.Create(row.Transform, "Upgrade", new Vector2(60f, 60f), art.Face, Color.FromHex("#3fae5a"), "+", 40, handler.UpgradeButton);
-            upgrade.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 16f), new Vector2(60f, 60f));
-            MenuArt.Label(row.Transform, "StatName", CharacterRoster.StatNames[i], 28, new Vector2(0f, 0f), new Vector2(80f, 20f), new Vector2(160f, 36f), null, TextAnchor.MiddleLeft);
+            upgrade.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-5f, 16f), new Vector2(60f, 60f));
+            MenuArt.Label(row.Transform, "StatName", CharacterRoster.StatNames[i], 28, new Vector2(0f, 0.5f), new Vector2(10f, 16f), new Vector2(150f, 36f), null, TextAnchor.MiddleLeft);
             rows[i] = row.GameObject;
         }
 
-        Text priceTag = MenuArt.Label(t, "CharacterPriceTag", "", 30, new Vector2(0.25f, 1f), new Vector2(0f, -110f), new Vector2(400f, 44f));
+        Text priceTag = MenuArt.Label(t, "CharacterPriceTag", "", 30, new Vector2(0.25f, 1f), new Vector2(0f, -115f), new Vector2(400f, 44f));
         Button unlock = art.Button(t, "UnlockLockButton", "Unlock", new Vector2(0.25f, 1f), new Vector2(0f, -50f), new Vector2(240f, 64f), Color.FromHex("#e0883a"), handler.UnlockCharacterButton, 30);
-        art.Button(t, "PlayButton", "Play", new Vector2(1f, 1f), new Vector2(-330f, -70f), new Vector2(300f, 80f), Color.FromHex("#3fae5a"), handler.PlayButton, 40);
-        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(100f, 50f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
+        art.Button(t, "PlayButton", "Play", new Vector2(1f, 1f), new Vector2(-190f, -40f), new Vector2(300f, 80f), Color.FromHex("#3fae5a"), handler.PlayButton, 40);
+        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
 
         handler.CharacterArray = characters;
         handler.CharacterStatsArray = rows;

@@ -46,25 +46,25 @@ public static class LevelSelectionLayout
         for (int k = 0; k < count; k++)
         {
             RectTransform holder = RectTransform.Create(content.Transform, "Level" + k.ToString(CultureInfo.InvariantCulture))
-                .Place(new Vector2(0f, 0.5f), new Vector2(20f + (Spacing / 2f) + (k * Spacing), 0f), HolderSize);
+                .Place(new Vector2(0f, 0.5f), new Vector2(20f + (k * Spacing), 0f), HolderSize);
             Button card = Button.Create(holder.Transform, k.ToString(CultureInfo.InvariantCulture), HolderSize, art.Card, Color.FromHex(ModeTable.Colours[mode]), null, 28, handler.LevelButton);
             card.RectTransform.Stretch();
 
             // Children by position: 0 number, 1 lock, 2-4 stars, 5 label.
-            Text number = MenuArt.Label(card.Transform, "Number", (k + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(160f, 70f));
+            Text number = MenuArt.Label(card.Transform, "Number", (k + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(160f, 70f));
             number.Bold = true;
             number.Shadow = true;
             Image lockPicture = Image.Create(card.Transform, "Lock", art.Lock);
-            lockPicture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(64f, 64f));
+            lockPicture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(56f, 56f));
             lockPicture.RaycastTarget = false;
             for (int s = 0; s < 3; s++)
             {
                 Image star = Image.Create(card.Transform, "Star" + s.ToString(CultureInfo.InvariantCulture), art.StarOff);
-                star.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((s - 1) * 48f, -60f), new Vector2(40f, 40f));
+                star.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((s - 1) * 48f, -50f), new Vector2(40f, 40f));
                 star.RaycastTarget = false;
             }
 
-            MenuArt.Label(card.Transform, "Label", "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(160f, 36f));
+            MenuArt.Label(card.Transform, "Label", "", 28, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(160f, 36f));
             levels[k] = new LevelCard { LevelParentObj = holder.GameObject };
         }
 
@@ -75,7 +75,7 @@ public static class LevelSelectionLayout
         highlight.RectTransform.SizeDelta = HolderSize + new Vector2(20f, 20f);
 
         art.Button(t, "StartButton", "Start", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(300f, 80f), Color.FromHex("#3fae5a"), handler.StartButton, 36);
-        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(100f, 50f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
+        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
         handler.LevelsArray = levels;
         handler.scroll = scroll;
         handler.LevelHighlighter = highlight.GameObject;

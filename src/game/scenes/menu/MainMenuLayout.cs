@@ -21,10 +21,10 @@ public static class MainMenuLayout
             QuitMenu = menus.Quit,
         });
         Transform t = rect.Transform;
-        Text title = MenuArt.Label(t, "Title", "Stunt Runner", 96, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 130f), Color.FromHex("#ffd84a"));
+        Text title = MenuArt.Label(t, "Title", "Stunt Runner", 96, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1100f, 130f), Color.FromHex("#ffd84a"));
         title.Bold = true;
         title.Shadow = true;
-        MenuArt.Label(t, "Subtitle", "run, jump, survive", 34, new Vector2(0.5f, 0f), new Vector2(0f, 235f), new Vector2(900f, 50f));
+        MenuArt.Label(t, "Subtitle", "run, jump, survive", 34, new Vector2(0.5f, 0f), new Vector2(0f, 225f), new Vector2(900f, 50f));
 
         art.Button(t, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(320f, 100f), Color.FromHex("#3fae5a"), handler.PlayButton, 48);
         art.Button(t, "LeaderboardButton", "Leaderboard", new Vector2(0.5f, 1f), new Vector2(-390f, -90f), new Vector2(240f, 70f), Color.FromHex("#3a7bd5"), handler.ShowLeaderBoard, 26);
@@ -33,10 +33,10 @@ public static class MainMenuLayout
         art.Button(t, "PrivacyButton", "Privacy", new Vector2(0.5f, 1f), new Vector2(390f, -90f), new Vector2(240f, 70f), Color.FromHex("#6b7785"), handler.PrivacyPolicy, 26);
 
         // The settings drop-down: the switches and the sign-out button start hidden under the settings button.
-        art.Button(t, "SettingsButton", "Settings", new Vector2(0f, 0f), new Vector2(120f, 60f), new Vector2(200f, 70f), Color.FromHex("#6b7785"), handler.SettingDropDownButton, 26);
-        Button music = IconButton(t, "MusicButton", art.MusicOn, new Vector2(70f, 140f), handler.MusicButton);
-        Button sfx = IconButton(t, "SfxButton", art.SfxOn, new Vector2(170f, 140f), handler.SfxButton);
-        Button signOut = art.Button(t, "GLoggedOutButton", "Sign out", new Vector2(0f, 0f), new Vector2(120f, 220f), new Vector2(200f, 60f), Color.FromHex("#c0392b"), handler.GLogOut, 24);
+        art.Button(t, "SettingsButton", "Settings", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(200f, 70f), Color.FromHex("#6b7785"), handler.SettingDropDownButton, 26);
+        Button music = IconButton(t, "MusicButton", art.MusicOn, new Vector2(40f, 130f), handler.MusicButton);
+        Button sfx = IconButton(t, "SfxButton", art.SfxOn, new Vector2(160f, 130f), handler.SfxButton);
+        Button signOut = art.Button(t, "GLoggedOutButton", "Sign out", new Vector2(0f, 0f), new Vector2(40f, 230f), new Vector2(200f, 60f), Color.FromHex("#c0392b"), handler.GLogOut, 24);
         handler.musicButton = music.GameObject;
         handler.sfxButton = sfx.GameObject;
         handler.GLoggedOutButton = signOut.GameObject;

@@ -70,7 +70,7 @@ public sealed class MenuArt
     /// <summary>A heading at the top of a menu.</summary>
     public static Text Title(Transform parent, string value)
     {
-        Text t = Label(parent, "Title", value, 64, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 90f), Color.FromHex("#ffd84a"));
+        Text t = Label(parent, "Title", value, 64, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 90f), Color.FromHex("#ffd84a"));
         t.Bold = true;
         t.Shadow = true;
         return t;
@@ -82,7 +82,7 @@ public sealed class MenuArt
         Image coin = Image.Create(parent, "CreditCoin", Coin);
         coin.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-250f, 50f), new Vector2(40f, 40f));
         coin.RaycastTarget = false;
-        return Label(parent, "AvailableCredit", "0$", 36, new Vector2(1f, 0f), new Vector2(-120f, 50f), new Vector2(200f, 50f), Color.White, TextAnchor.MiddleLeft);
+        return Label(parent, "AvailableCredit", "0$", 36, new Vector2(1f, 0f), new Vector2(-40f, 45f), new Vector2(200f, 50f), Color.White, TextAnchor.MiddleLeft);
     }
 
     /// <summary>A bar whose fill is the first child of the returned holder's image.</summary>

@@ -26,7 +26,7 @@ public static class MenuScene
         engine.Render.Sky = null;
         engine.Render.AmbientColor = Color.FromHex("#707888");
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 1.1f, -6f);
+        camera.Transform.Position = new Vector3(0f, 0.3f, -6f);
         camera.Add(new Camera { FieldOfView = 40f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = Color.FromHex("#1d2a44") });
         camera.Add(new AudioListener());
 

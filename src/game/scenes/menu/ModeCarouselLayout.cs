@@ -35,7 +35,7 @@ public static class ModeCarouselLayout
             card.RaycastTarget = false;
             card.RectTransform.SizeDelta = CardSize;
             card.GameObject.Add(new BoxCollider { Size = new Vector3(CardSize.X, CardSize.Y, 10f) });
-            Text name = MenuArt.Label(card.Transform, "Name", ModeTable.Names[i], 44, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(280f, 70f));
+            Text name = MenuArt.Label(card.Transform, "Name", ModeTable.Names[i], 44, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 70f));
             name.Bold = true;
             name.Shadow = true;
             art.Bar(card.Transform, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(240f, 30f));
@@ -69,7 +69,7 @@ public static class ModeCarouselLayout
         lockButton.GameObject.SetActive(false);
 
         art.Button(t, "SelectButton", "Select", new Vector2(0.5f, 1f), new Vector2(230f, -80f), new Vector2(300f, 80f), Color.FromHex("#3fae5a"), handler.SelectButton, 36);
-        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(100f, 50f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
+        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
         art.Button(t, "LeftArrow", "<", new Vector2(0f, 0.5f), new Vector2(70f, 10f), new Vector2(80f, 80f), Color.FromHex("#3a7bd5"), () => carousel.SlideBy(-1), 40);
         art.Button(t, "RightArrow", ">", new Vector2(1f, 0.5f), new Vector2(-70f, 10f), new Vector2(80f, 80f), Color.FromHex("#3a7bd5"), () => carousel.SlideBy(1), 40);
 

@@ -28,17 +28,17 @@ public static class ModeListLayout
         viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1200f, 420f));
         viewport.GameObject.Add(new RectMask());
         RectTransform content = RectTransform.Create(viewport.Transform, "Content");
-        content.AnchorMin = new Vector2(0.5f, 0f);
-        content.AnchorMax = new Vector2(0.5f, 1f);
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 1f);
         content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = new Vector2(4 * 300f, 0f);
+        content.SizeDelta = new Vector2(40f + (4 * 300f), 0f);
         var modes = new Modes1[4];
         for (int i = 0; i < 4; i++)
         {
             int mode = i;
             Button card = Button.Create(content.Transform, "Mode" + i, CardSize, art.Card, Color.FromHex(ModeTable.Colours[i]), null, 28, () => handler.ModeButton(mode));
-            card.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150f + (i * 300f), 0f), CardSize);
-            Text name = MenuArt.Label(card.Transform, "Name", ModeTable.Names[i], 44, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(260f, 70f));
+            card.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f + (i * 300f), 0f), CardSize);
+            Text name = MenuArt.Label(card.Transform, "Name", ModeTable.Names[i], 44, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 70f));
             name.Bold = true;
             (RectTransform _, Image fill) = art.Bar(card.Transform, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(230f, 30f));
             Text progress = MenuArt.Label(card.Transform, "ProgressText", "", 30, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(230f, 40f));
@@ -62,7 +62,7 @@ public static class ModeListLayout
         highlight.RectTransform.SizeDelta = CardSize + new Vector2(24f, 24f);
 
         art.Button(t, "SelectButton", "Select", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(300f, 80f), Color.FromHex("#3fae5a"), handler.SelectButton, 36);
-        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(100f, 50f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
+        art.Button(t, "back", "Back", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(160f, 64f), Color.FromHex("#6b7785"), handler.BackButton, 28);
         handler.modesArray = modes;
         handler.scroll = scroll;
         handler.ModeHighlighter = highlight.GameObject;

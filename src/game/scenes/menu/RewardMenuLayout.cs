@@ -22,6 +22,6 @@ public static class RewardMenuLayout
         Image coin = Image.Create(panel.Transform, "Coin", art.Coin);
         coin.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(64f, 64f));
         coin.RaycastTarget = false;
-        art.Button(panel.Transform, "ClaimButton", "Claim", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(260f, 80f), Color.FromHex("#3fae5a"), handler.CliamStartUpReward, 38);
+        art.Button(panel.Transform, "ClaimButton", "Claim", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 80f), Color.FromHex("#3fae5a"), handler.CliamStartUpReward, 38);
     });
 }

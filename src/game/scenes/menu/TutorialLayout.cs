@@ -31,7 +31,7 @@ public static class TutorialLayout
             Text body = MenuArt.Label(panel.Transform, "Text", Lessons[i], 34, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(680f, 140f));
             body.Wrap = true;
             string next = i == Lessons.Length - 1 ? "Got it!" : "Next";
-            art.Button(panel.Transform, "NextButton", next, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(240f, 72f), Color.FromHex("#3fae5a"), manager.nextTutorial, 32);
+            art.Button(panel.Transform, "NextButton", next, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(240f, 72f), Color.FromHex("#3fae5a"), manager.nextTutorial, 32);
             manager.Instructions.Add(panel.GameObject);
         }
     });
