@@ -18,8 +18,11 @@ public static class CharacterSelectionLayout
     {
         MenuArt art = menus.Art;
 
-        // No backdrop over the left half: the figures stand in the 3D view behind the interface.
-        RectTransform rect = MenuArt.Root(root, "CharacterSelection", 10, Color.Clear);
+        // The figures stand in the 3D view behind a clear interface; the interface is a child so its layout
+        // never moves the stage the figures stand on.
+        root.Tag = "CharacterSelection";
+        var ui = new GameObject(root.Engine, "Interface", root.Transform);
+        RectTransform rect = MenuArt.Root(ui, "Untagged", 10, Color.Clear);
         Transform t = rect.Transform;
         int mode = Math.Clamp(Constants.CurrentMode, 0, 2);
         MenuArt.Title(t, "Select Character");
@@ -30,8 +33,8 @@ public static class CharacterSelectionLayout
             AvailableCredit = art.Credit(t),
         });
 
-        var stage = new GameObject(root.Engine, "Stage", t);
-        stage.Transform.Position = new Vector3(-1.5f, -0.9f, 0f);
+        var stage = new GameObject(root.Engine, "Stage", root.Transform);
+        stage.Transform.LocalPosition = new Vector3(-1.3f, -0.35f, 0f);
         string[] names = CharacterRoster.NamesOf(mode);
         var characters = new Character[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -61,6 +64,8 @@ public static class CharacterSelectionLayout
         Image panel = Image.Create(t, "StatsPanel", art.Panel);
         panel.Type = ImageType.Sliced;
         panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(600f, 420f));
+        Text stats = MenuArt.Label(panel.Transform, "Heading", "Stats", 36, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(400f, 50f), Color.FromHex("#ffd84a"));
+        stats.Bold = true;
         var rows = new GameObject[CharacterRoster.StatNames.Length];
         for (int i = 0; i < rows.Length; i++)
         {
