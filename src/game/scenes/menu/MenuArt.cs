@@ -23,13 +23,13 @@ public sealed class MenuArt
 
     public Sprite Video { get; } = SpritePainter.VideoMark(56f, null, "video");
 
-    public Sprite MusicOn { get; } = SpritePainter.Music(64f, on: true, "music-on");
+    public Sprite MusicOn { get; } = SpritePainter.Music(64f, on: true, "music");
 
-    public Sprite MusicOff { get; } = SpritePainter.Music(64f, on: false, "music-off");
+    public Sprite MusicOff { get; } = SpritePainter.Music(64f, on: false, "music");
 
-    public Sprite SfxOn { get; } = SpritePainter.Sound(64f, on: true, "sfx-on");
+    public Sprite SfxOn { get; } = SpritePainter.Sound(64f, on: true, "sfx");
 
-    public Sprite SfxOff { get; } = SpritePainter.Sound(64f, on: false, "sfx-off");
+    public Sprite SfxOff { get; } = SpritePainter.Sound(64f, on: false, "sfx");
 
     public Sprite Left { get; } = SpritePainter.Arrow(64f, MoveDirection.Left, null, "arrow-left");
 
