@@ -78,6 +78,7 @@ public class LevelAndCharacterTests
     public void Character_browsing_wraps_and_locked_characters_are_refused()
     {
         using MenuFixture f = OpenLevels();
+        f.SignIn();
         f.Click("StartButton");
         Assert.True(f.Has("CharacterSelection(Clone)"));
         Assert.Equal("Johnson", f.TextOf("CharacterName"));
@@ -94,21 +95,30 @@ public class LevelAndCharacterTests
 
         f.Click("UnlockLockButton");
         Assert.True(f.Shows("Not Enough Credit!!"));
+        Assert.Equal(2000, f.Credit);
         f.Click(f.Get("Health").Transform.GetChild(2).GameObject);
         Assert.True(f.Shows("Character Locked!"));
         f.Click("PlayButton");
         Assert.True(f.Has("CharacterSelection(Clone)"));
 
+        // Right from the last wraps to the first; buying with exactly the price leaves 0 and reports Johnson.
         f.Click("RightButton");
         Assert.Equal(0, Constants.CurrentCharacter);
-        f.Click("RightButton");
-        Assert.Equal("Maya", f.TextOf("CharacterName"));
-        Assert.Equal(2000, f.Credit);
+        Assert.Equal("Price: 2000$", f.TextOf("CharacterPriceTag"));
         f.Click("UnlockLockButton");
         Assert.Equal(0, f.Credit);
         Assert.Equal("0$", f.TextOf("AvailableCredit"));
         Assert.True(f.Shows("Character Unlocked!!"));
         Assert.False(f.Has("UnlockLockButton"));
+        Assert.Equal(new[] { Constants.Achievment_JhonsonUnlocked }, f.Achievements);
+
+        // A character that is not Johnson or Baboon reports nothing.
+        f.Click("RightButton");
+        f.Click("RightButton");
+        f.Engine.Settings.SetInt("AvailableCredit", 4500);
+        f.Click("UnlockLockButton");
+        Assert.Equal(0, f.Credit);
+        Assert.Single(f.Achievements);
     }
 
     [Fact]
@@ -116,6 +126,8 @@ public class LevelAndCharacterTests
     {
         using MenuFixture f = OpenLevels();
         f.Click("StartButton");
+        f.Click("RightButton");
+        Assert.Equal("Maya", f.TextOf("CharacterName"));
         Text price = f.Get("Health").Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Text>()!;
         Assert.Equal("2000$", price.Value);
         Assert.Equal(0.3f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Health"), 4);
@@ -138,9 +150,11 @@ public class LevelAndCharacterTests
         Assert.Equal(0.6f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Health"), 4);
         Assert.Equal(0.6f, PlayerPrefsManager.GetPlayerStatLimit("Health"), 4);
 
+        // The level reaches the chosen character only through the game state and the stored stats.
         f.Click("PlayButton");
         Assert.True(f.Host.RunUntil(() => f.Engine.Scenes.Current.Index == 1 && f.Engine.Scenes.FindWithTag("Player") != null, 120));
         f.Host.RunFrames(5);
+        Assert.Equal(1, Constants.CurrentCharacter);
         Assert.Equal(6, Constants.TotalLives);
     }
 
