@@ -246,7 +246,7 @@ public sealed class ModeSelection : Behaviour
             return false;
         }
 
-        if (Engine.Physics.Raycast(RayCastPoint.Transform.Position, Transform.Forward, out RaycastHit result))
+        if (Engine.Physics.Raycast(RayCastPoint.Transform.Position, Transform.Forward, out RaycastHit result, includeTriggers: true))
         {
             hit = result.GameObject;
             return hit != null;

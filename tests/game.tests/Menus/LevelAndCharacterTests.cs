@@ -65,6 +65,17 @@ public class LevelAndCharacterTests
     }
 
     [Fact]
+    public void Snapping_moves_the_content_left_by_the_card_s_place_in_it()
+    {
+        using MenuFixture f = OpenLevels();
+        var menu = f.Get<StuntRunner.Menus.LevelSelection>("LevelSelection(Clone)");
+        RectTransform holder = f.Get<RectTransform>("Level2");
+        menu.SnapTo(holder);
+        Assert.Equal(new System.Numerics.Vector2(-holder.Transform.LocalPosition.X, 0f), menu.scroll!.Content!.AnchoredPosition);
+        Assert.Equal(420f, holder.Transform.LocalPosition.X, 2);
+    }
+
+    [Fact]
     public void Boat_mode_goes_straight_to_loading()
     {
         using MenuFixture f = OpenLevels(3);
