@@ -7,7 +7,7 @@ namespace StuntRunner.Scenes.Menu;
 /// <summary>The menus' painted pictures and the few widget shapes they all use.</summary>
 public sealed class MenuArt
 {
-    public Sprite Panel { get; } = SpritePainter.RoundedPanel(24f, new Color(0.1f, 0.14f, 0.24f, 0.92f), Color.White, 3f, "menu-panel");
+    public Sprite Panel { get; } = SpritePainter.RoundedPanel(24f, new Color(0.1f, 0.14f, 0.24f), Color.White, 3f, "menu-panel");
 
     public Sprite Card { get; } = SpritePainter.RoundedPanel(18f, Color.White, Color.FromHex("#1d2a44"), 3f, "menu-card");
 
