@@ -68,7 +68,7 @@ public sealed class CharacterSelection : Behaviour
             InfoPopup.instance?.ShowMessage("Character Unlocked!!", 1f, 0.3f);
             UpdateStats();
             UpdateLockingSystem();
-            PlayGamesManager.Instance?.UpdateCharactoerAchivements(current.CharacterName);
+            PlayGamesManager.instance?.UpdateCharactoerAchivements(current.CharacterName);
         }
         else
         {

@@ -111,7 +111,7 @@ public sealed class MainMenuHandler : Behaviour
         {
             musicButton?.SetActive(true);
             sfxButton?.SetActive(true);
-            GLoggedOutButton?.SetActive(PlayGamesManager.Instance?.IsloggedIn() == true);
+            GLoggedOutButton?.SetActive(PlayGamesManager.instance?.IsloggedIn() == true);
             DropDownOpen = true;
         }
     }
@@ -125,19 +125,19 @@ public sealed class MainMenuHandler : Behaviour
     public void ShowLeaderBoard()
     {
         Sfx("DefaultButtonSfx");
-        PlayGamesManager.Instance?.ShowLederboard();
+        PlayGamesManager.instance?.ShowLederboard();
     }
 
     public void ShowAchivements()
     {
         Sfx("DefaultButtonSfx");
-        PlayGamesManager.Instance?.ShowAchivements();
+        PlayGamesManager.instance?.ShowAchivements();
     }
 
     public void GLogOut()
     {
         Sfx("DefaultButtonSfx");
-        PlayGamesManager.Instance?.SignOut();
+        PlayGamesManager.instance?.SignOut();
     }
 
     public void FacebookButton() => Sfx("DefaultButtonSfx");
@@ -148,8 +148,7 @@ public sealed class MainMenuHandler : Behaviour
 
     private static void Sfx(string name) => AudioManager.Instance?.playSFX(name);
 
-    private static void ApplyAudioStatus() =>
-        AudioManager.Instance?.GameObject.SendMessage("UpdateAudioStatus", null, SendMessageOptions.DontRequireReceiver);
+    private static void ApplyAudioStatus() => AudioManager.Instance?.UpdateAudioStatus();
 
     private static void SetPicture(GameObject? button, Sprite? sprite)
     {

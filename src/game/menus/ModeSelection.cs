@@ -157,7 +157,7 @@ public sealed class ModeSelection : Behaviour
     private void UnlockNewMode()
     {
         PlayerPrefsManager.SetModeUnlockStatus(ModeName(Constants.CurrentMode), true);
-        PlayGamesManager.Instance?.UpdateModeAchivements(Constants.CurrentMode);
+        PlayGamesManager.instance?.UpdateModeAchivements(Constants.CurrentMode);
     }
 
     private void UpdateModeValues()

@@ -63,7 +63,7 @@ public sealed class ModeSelectionNew : Behaviour
                     if (c >= UnlockLevelsCountToUnlockNextMode && UnlockLevelsCountToUnlockNextMode >= 1)
                     {
                         PlayerPrefsManager.SetModeUnlockStatus(name, true);
-                        PlayGamesManager.Instance?.UpdateModeAchivements(i);
+                        PlayGamesManager.instance?.UpdateModeAchivements(i);
                     }
                 }
                 catch (FormatException)
@@ -124,7 +124,7 @@ public sealed class ModeSelectionNew : Behaviour
         SetCredit();
         modesArray[modeNumber].UnlockButton?.SetActive(false);
         PlayerPrefsManager.SetModeUnlockStatus(ModeName(modeNumber), true);
-        PlayGamesManager.Instance?.UpdateModeAchivements(modeNumber);
+        PlayGamesManager.instance?.UpdateModeAchivements(modeNumber);
         InfoPopup.instance?.ShowMessage("Mode Unlock Successfully", 1f, 0.3f);
         AudioManager.Instance?.playSFX("DefaultButtonSfx");
     }

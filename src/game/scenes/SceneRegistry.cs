@@ -1,8 +1,10 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Audio;
 using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Menu;
+using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes;
 
@@ -12,6 +14,7 @@ public static class SceneRegistry
     public static void RegisterAll(Engine engine, LevelLibrary library)
     {
         LevelResources.Register(engine);
+        engine.Resources.Register(ServiceTemplates.AudioManagerResource, AudioScene.ManagerTemplate());
         MenuScene.Register(engine, library);
         LevelScene.Register(engine, library, ResultMenus.Create());
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => UiGallery.Build(scene.Engine));

@@ -18,7 +18,7 @@ public class BootTests
         f.Click("ClaimButton");
         Assert.Equal(2000, f.Credit);
         Assert.False(f.Has("RewardMenu(Clone)"));
-        Assert.Equal("Bonus of 2000$ Recieved", InfoPopup.instance!.LastMessage);
+        Assert.True(f.Shows("Bonus of 2000$ Recieved"));
         Assert.False(f.Has("Tutorial(Clone)"));
 
         f.Host.RunSeconds(1.0);

@@ -19,7 +19,7 @@ internal sealed class MenuFixture : IDisposable
         StuntRunner.Menus.MainMenuHandler.DropDownOpen = false;
 
         // The services publish themselves process-wide; a previous test's engine must not answer for this one.
-        StuntRunner.Services.PlayGamesManager.Instance = null;
+        StuntRunner.Services.PlayGamesManager.instance = null;
         StuntRunner.Services.AdsManager.Instance = null;
         StuntRunner.Feedback.InfoPopup.instance = null;
         StuntRunner.Feedback.AudioManager.Instance = null;
