@@ -1,8 +1,3 @@
-using StuntRunner.Feedback;
-using StuntRunner.Platform.Input;
-using StuntRunner.Props;
-using StuntRunner.State;
-
 namespace StuntRunner.Game.Tests.Menus;
 
 public class BootTests
