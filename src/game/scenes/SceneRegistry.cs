@@ -3,6 +3,7 @@ using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Scenes.Audio;
 using StuntRunner.Scenes.Level;
+using StuntRunner.Scenes.Menu;
 using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes;
@@ -14,7 +15,7 @@ public static class SceneRegistry
     {
         LevelResources.Register(engine);
         engine.Resources.Register(ServiceTemplates.AudioManagerResource, AudioScene.ManagerTemplate());
-        engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "a side-on runner"));
+        MenuScene.Register(engine, library);
         LevelScene.Register(engine, library, ResultMenus.Create());
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => UiGallery.Build(scene.Engine));
     }

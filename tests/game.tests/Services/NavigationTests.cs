@@ -115,10 +115,13 @@ public class NavigationTests
         Button button = Button.Create(canvas.Transform, buttonName, new System.Numerics.Vector2(100f, 60f), label: "<");
         button.GameObject.Add(new BackButton());
         f.Host.RunFrames(2);
+
+        // The menu scene's own main menu is already there; count only the one the button makes.
+        int before = f.Tagged("MainMenu");
         Assert.True(button.Press());
         f.Host.RunFrames(1);
         Assert.Equal(swaps, vehicles?.IsDestroyed ?? false);
-        Assert.Equal(swaps ? 1 : 0, f.Tagged("MainMenu"));
+        Assert.Equal(before + (swaps ? 1 : 0), f.Tagged("MainMenu"));
     }
 
     private static System.Numerics.Vector2 ButtonCentre(GameObject menu, string name) =>

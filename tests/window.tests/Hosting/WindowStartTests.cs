@@ -23,9 +23,9 @@ public class WindowStartTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         Png png = Png.Load(shot);
         Assert.Equal((960, 540), (png.Width, png.Height));
-        // The title is drawn in gold across the middle of the window, over a dark backdrop.
+        // A first run opens on the start-up gift: its gold heading over the dimmed main menu.
         int gold = 0;
-        for (int y = png.Height / 3; y < png.Height / 2; y++)
+        for (int y = png.Height / 4; y < png.Height / 2; y++)
         {
             for (int x = png.Width / 5; x < png.Width * 4 / 5; x++)
             {
@@ -34,8 +34,9 @@ public class WindowStartTests : IDisposable
             }
         }
 
-        Assert.True(gold > 2000, $"only {gold} gold pixels where the title should be");
-        Assert.Equal((29, 42, 68), ((int)png.At(10, 10).R, (int)png.At(10, 10).G, (int)png.At(10, 10).B));
+        Assert.True(gold > 1000, $"only {gold} gold pixels where the gift's heading should be");
+        (byte cr, byte cg, byte cb) = png.At(10, 10);
+        Assert.True(cr < 40 && cg < 40 && cb < 60 && cb > cr, $"the corner is ({cr}, {cg}, {cb}), not the dimmed dark blue backdrop");
         string prefs = File.ReadAllText(Path.Combine(_dir, "config", "display.json"));
         Assert.Contains("\"width\":960", prefs);
     }

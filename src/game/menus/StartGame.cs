@@ -1,0 +1,35 @@
+using StuntRunner.Platform.Core;
+using StuntRunner.Scenes.Services;
+using StuntRunner.State;
+
+namespace StuntRunner.Menus;
+
+/// <summary>
+/// The menu scene's boot object: on every load it makes sure the main menu and the long-lived services exist,
+/// and on the very first run it offers the start-up reward.
+/// </summary>
+public sealed class StartGame : Behaviour
+{
+    public Template? MainMenuObject;
+
+    public Template? StartupRewardObject;
+
+    protected override void Awake()
+    {
+        if (FindWithTag("MainMenu") == null && MainMenuObject != null)
+        {
+            Instantiate(MainMenuObject);
+        }
+
+        // The services keep themselves across loads, so this creates them once per run.
+        ServiceTemplates.EnsureServices(Engine);
+    }
+
+    protected override void Start()
+    {
+        if (PlayerPrefsManager.StartupRewardStatus && StartupRewardObject != null)
+        {
+            Instantiate(StartupRewardObject);
+        }
+    }
+}
