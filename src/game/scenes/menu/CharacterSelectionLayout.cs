@@ -43,7 +43,10 @@ public static class CharacterSelectionLayout
             var model = new GameObject(root.Engine, CharacterRoster.ObjectName(mode, i), stage.Transform);
             model.Transform.LocalPosition = Vector3.Zero;
             model.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
-            SimpleFigure.Build(model.Transform, Color.FromHex(Shirts[slot]), Color.FromHex(Trousers[slot]), Color.FromHex("#f1c27d"));
+            if (Art.CharacterRoster.Find((Art.ArtMode)mode, i) is { } look)
+            {
+                Art.CharacterArt.BuildInto(new GameObject(root.Engine, "Model", model.Transform), look.Look, model.Transform);
+            }
             characters[i] = new Character
             {
                 CharacterName = names[i],
