@@ -24,7 +24,8 @@ public sealed class Revive : Behaviour
 
     private bool closed;
 
-    protected override void Start() => menuLife = (float)Time.SinceLevelLoad;
+    // Start runs before this frame's clock moves on; counting from the frame the menu first shows makes it read 4 there.
+    protected override void Start() => menuLife = (float)Time.SinceLevelLoad + Time.DeltaTime;
 
     protected override void Update()
     {
