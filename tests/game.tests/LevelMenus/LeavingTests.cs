@@ -10,16 +10,16 @@ namespace StuntRunner.Game.Tests.LevelMenus;
 public class LeavingTests
 {
     [Theory]
-    [InlineData(true, 3, 4, 4)]
+    [InlineData(50, 3, 4, 4)]
 
     // Level 48 cleared makes 49 the newest unlocked: the mode starts over with only level 0 open.
-    [InlineData(true, 48, 0, 0)]
+    [InlineData(50, 48, 0, 0)]
 
-    // The shipped water mode has one level file: Next from it plays it again and keeps the unlock.
-    [InlineData(false, 0, 0, 1)]
-    public void Next_goes_on_to_the_next_level_and_wraps_at_the_end_of_the_mode(bool fiftyLevels, int level, int nextLevel, int unlockedAfter)
+    // A mode with three level files: Next from the last plays the first again and keeps the unlock.
+    [InlineData(3, 2, 0, 3)]
+    public void Next_goes_on_to_the_next_level_and_wraps_at_the_end_of_the_mode(int levelFiles, int level, int nextLevel, int unlockedAfter)
     {
-        using HeadlessHost host = LevelFixture.Play(0, level, library: fiftyLevels ? MenuFixture.FiftyWaterLevels() : null);
+        using HeadlessHost host = LevelFixture.Play(0, level, library: MenuFixture.WaterLevels(levelFiles));
         SubMenuHandler menu = host.Clear(80f);
         GameManager? before = GameManager.Instance;
         menu.GameObject.Button("NextButton").Press();
@@ -138,6 +138,8 @@ public class LeavingTests
         host.RunFrames(2);
         Assert.False(host.Engine.Scenes.FindWithTag("HudMenu").IsShown());
         var handler = rateUs.GetComponent<SubMenuHandler>()!;
+        int unloads = 0;
+        host.Engine.Resources.UnloadUnusedRequested += () => unloads++;
         rateUs.Button(button).Press();
 
         Assert.True(PlayerPrefsManager.GetRateUsStatus());
@@ -145,7 +147,11 @@ public class LeavingTests
         Assert.Equal(opensStore, handler.rateUSStarParent!.ActiveSelf);
         Assert.True(host.Engine.UrlOpener.TryResolve("market://details?id=" + SubMenuHandler.StoreApplicationId, out string page, out _));
         Assert.Equal(opensStore ? [page] : [], host.Engine.UrlOpener.Opened);
+        Assert.Equal(0, unloads);
         host.RunSeconds(0.2);
         Assert.True(rateUs.IsDestroyed);
+
+        // A menu that goes away frees what nothing uses any more.
+        Assert.Equal(1, unloads);
     }
 }

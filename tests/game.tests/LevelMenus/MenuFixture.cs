@@ -11,13 +11,16 @@ namespace StuntRunner.Game.Tests.LevelMenus;
 internal static class MenuFixture
 {
     /// <summary>A water mode of 50 levels (copies of the shipped first level), for the end-of-mode rules.</summary>
-    public static LevelLibrary FiftyWaterLevels()
+    public static LevelLibrary FiftyWaterLevels() => WaterLevels(Constants.LevelsPerMode);
+
+    /// <summary>A water mode of <paramref name="count"/> levels, copies of the shipped first level.</summary>
+    public static LevelLibrary WaterLevels(int count)
     {
         string root = Path.Combine(Path.GetTempPath(), "sr-menus-" + Guid.NewGuid().ToString("N")[..8]);
         string folder = Path.Combine(root, LevelLibrary.ModeFolders[0]);
         Directory.CreateDirectory(folder);
         string level = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "water", "level0.json"));
-        for (int i = 0; i < Constants.LevelsPerMode; i++)
+        for (int i = 0; i < count; i++)
         {
             File.WriteAllText(Path.Combine(folder, $"level{i}.json"), level);
         }

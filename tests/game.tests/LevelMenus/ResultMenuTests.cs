@@ -83,7 +83,12 @@ public class ResultMenuTests
         using HeadlessHost host = LevelFixture.Play(0, 0);
         int credit = PlayerPrefsManager.AvailableCredit;
         Constants.Score = 150;
+
+        // As after a boat swap: the result menu puts time back to normal.
+        host.Engine.Time.TimeScale = 0.7f;
         SubMenuHandler menu = host.Fail(1);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(host.Engine.Scenes.FindWithTag("HudMenu").IsShown());
 
         Assert.Equal("Bonus Collected: 150$", menu.BonusCollectedText!.Value);
         Assert.Equal(credit + 150, PlayerPrefsManager.AvailableCredit);

@@ -197,7 +197,7 @@ public static class ResultMenus
     private static void VideoBadge(Transform button, MenuArt art)
     {
         Image mark = Image.Create(button, "VideoMark", art.Video);
-        mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(14f, -14f), new Vector2(40f, 40f));
+        mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(8f, -12f), new Vector2(40f, 40f));
         mark.RaycastTarget = false;
     }
 }
