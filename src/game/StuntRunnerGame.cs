@@ -6,6 +6,7 @@ using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Sdk;
 using StuntRunner.Scenes;
 using StuntRunner.Scenes.Level;
+using StuntRunner.Scenes.Services;
 using StuntRunner.State;
 
 namespace StuntRunner;
@@ -97,7 +98,12 @@ public sealed class StuntRunnerGame : IGame
         engine.GameServices.Settings = engine.GameServices.Settings with { Answer = RunOptions.SignIn };
         Constants.Reset();
         SceneRegistry.RegisterAll(engine, _library);
-        RunOptions.Play?.Apply();
+        if (RunOptions.Play is { } play)
+        {
+            // A level opened at once gets the services the menu scene would have made on the way.
+            ServiceTemplates.EnsureServices(engine);
+            play.Apply();
+        }
     }
 
     public int FirstScene(HostContext context)

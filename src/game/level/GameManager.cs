@@ -3,6 +3,7 @@ using System.Numerics;
 using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Physics;
+using StuntRunner.Services;
 using StuntRunner.State;
 
 namespace StuntRunner.Level;
@@ -116,6 +117,15 @@ public sealed class GameManager : Behaviour
         }
 
         CheckForRateUs();
+        if (AdsManager.Instance != null && Engine.NetworkStatus.IsAvailable)
+        {
+            AdsManager.Instance.LoadAdmobInstertitialsAd();
+            if (Engine.NetworkStatus.IsAvailable)
+            {
+                AdsManager.Instance.LoadAdmobBannerAd();
+            }
+        }
+
         Invoke(nameof(enableAdsAfterSomeTime), 5f);
     }
 

@@ -34,10 +34,7 @@ public sealed class HealthHearts : Behaviour
 
     public void ReduceLife()
     {
-        string sound = Constants.CurrentMode == 3
-            ? (FindWithTag("Player")?.Name == "player00" ? "PlayerHealthDownSfx1" : "PlayerHealthDownSfx")
-            : (Constants.CurrentCharacter == 0 ? "PlayerHealthDownSfx1" : "PlayerHealthDownSfx");
-        AudioManager.Instance?.playSFX(sound);
+        AudioManager.Instance?.playSFX(AudioManager.VariantName("PlayerHealthDownSfx", Engine));
         Constants.LivesLeft--;
         ShowBar();
         if (Constants.LivesLeft <= 0 && !Constants.isGameOver)

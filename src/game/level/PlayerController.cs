@@ -332,7 +332,7 @@ public sealed class PlayerController : Behaviour
         Instance?.GameOver();
     }
 
-    private void OnJumped() => AudioManager.Instance?.playSFX(AudioManager.VariantName("JumpSfx"));
+    private void OnJumped() => AudioManager.Instance?.playSFX(AudioManager.VariantName("JumpSfx", Engine));
 
     private void OnFootStep() => AudioManager.Instance?.playSFX("PlayerFootStepSfx");
 

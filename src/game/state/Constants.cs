@@ -156,59 +156,43 @@ public static class Constants
         _ => timePerLevel3,
     };
 
-    private static int[] WaterTimes()
+    private static int[] WaterTimes() => Table(i => i switch
+    {
+        <= 19 => SharedTime(i),
+        20 => 200,
+        21 => 210,
+        22 => 215,
+        23 => 225,
+        24 => 230,
+        25 => 235,
+        _ => 240,
+    });
+
+    private static int[] LandTimes() => Table(i => i <= 19 ? SharedTime(i) : 190);
+
+    /// <summary>Levels 0 to 19 have the same limits in every mode.</summary>
+    private static int SharedTime(int level) => level switch
+    {
+        <= 9 => 100,
+        <= 11 => 110,
+        _ => 120 + ((level - 12) * 10),
+    };
+
+    private static int[] Table(Func<int, int> entry)
     {
         var t = new int[LevelsPerMode];
         for (int i = 0; i < LevelsPerMode; i++)
         {
-            t[i] = i switch
-            {
-                <= 9 => 100,
-                <= 11 => 110,
-                <= 19 => 120 + ((i - 12) * 10),
-                20 => 200,
-                21 => 210,
-                22 => 215,
-                23 => 225,
-                24 => 230,
-                25 => 235,
-                _ => 240,
-            };
+            t[i] = entry(i);
         }
 
         return t;
     }
 
-    private static int[] LandTimes()
+    private static int[] StartingPlayers() => Table(i => i switch
     {
-        var t = new int[LevelsPerMode];
-        for (int i = 0; i < LevelsPerMode; i++)
-        {
-            t[i] = i switch
-            {
-                <= 9 => 100,
-                <= 11 => 110,
-                <= 19 => 120 + ((i - 12) * 10),
-                _ => 190,
-            };
-        }
-
-        return t;
-    }
-
-    private static int[] StartingPlayers()
-    {
-        var t = new int[LevelsPerMode];
-        for (int i = 0; i < LevelsPerMode; i++)
-        {
-            t[i] = i switch
-            {
-                <= 19 => i % 3,
-                <= 39 => (i - 20) % 3,
-                _ => (i - 39) % 3,
-            };
-        }
-
-        return t;
-    }
+        <= 19 => i % 3,
+        <= 39 => (i - 20) % 3,
+        _ => (i - 39) % 3,
+    });
 }

@@ -24,7 +24,8 @@ internal static class LevelFixture
         var game = new StuntRunnerGame(library);
         var commandLine = new HostCommandLine("test", "1");
         game.AddOptions(commandLine);
-        var parsed = commandLine.Parse(["--play", $"{mode}:{level}:{character}"]);
+        // The game services' sign-in screen would take the keys 3 seconds in; these levels are played without it.
+        var parsed = commandLine.Parse(["--play", $"{mode}:{level}:{character}", "--game-services", "decline"]);
         Assert.True(game.ReadOptions(parsed, out string error), error);
         configure?.Invoke(game);
         var host = new HeadlessHost(new HostOptions { Headless = true, LogLevel = LogLevel.Warning }, game, new EngineOptions { RethrowBehaviourExceptions = true, Log = new Log { WriteToConsole = false } });

@@ -10,7 +10,7 @@ internal sealed class LoopbackServer : IDisposable
 {
     public const string FeedJson = "[{\"PackageName\":\"com.maker.other\",\"Link\":\"/icon.png\"}]";
 
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private int _hits;
@@ -23,15 +23,18 @@ internal sealed class LoopbackServer : IDisposable
             probe.Start();
             Port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
-            _listener.Prefixes.Clear();
+            // A port freed by the probe can be taken by a parallel test before the listener binds it:
+            // try again with a fresh listener (one that failed to start stays unusable).
+            _listener = new HttpListener();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
                 _listener.Start();
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5)
+            catch (HttpListenerException) when (attempt < 20)
             {
+                _listener.Close();
             }
         }
 

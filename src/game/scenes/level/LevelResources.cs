@@ -8,7 +8,6 @@ namespace StuntRunner.Scenes.Level;
 public static class LevelResources
 {
     public const string WaterSplash = "Effects/WaterSplash";
-    public const string HitSound = "Audio/Hit";
 
     public static void Register(Engine engine)
     {

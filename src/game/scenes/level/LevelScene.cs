@@ -5,6 +5,7 @@ using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
 using StuntRunner.Props;
+using StuntRunner.Scenes.Audio;
 
 namespace StuntRunner.Scenes.Level;
 
@@ -138,8 +139,7 @@ public static class LevelScene
         camera.Transform.EulerAngles = new Vector3(8f, 0f, 0f);
         camera.Add(new Camera { FieldOfView = 45f });
         camera.Add(new AudioListener());
-        AudioSource hit = camera.Add(new AudioSource { PlayOnAwake = false });
-        hit.Clip = engine.Resources.Load<AudioClip>(LevelResources.HitSound);
+        AudioSource hit = AudioScene.AddHitSource(camera);
         camera.Add(new FollowTarget { offset = new Vector3(3f, 3f, -14f), hitSource = hit });
     }
 }
