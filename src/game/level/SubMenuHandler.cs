@@ -153,7 +153,7 @@ public sealed class SubMenuHandler : Behaviour
     private static void UpdateGameProgress()
     {
         PlayerPrefsManager.GameProgress += GameProgressStep;
-        PlayGamesManager.UpdateLeaderboardScore(PlayerPrefsManager.GameProgress * 2000L);
+        PlayGamesManager.instance?.UpdateLeaderboardScore((int)Math.Min(PlayerPrefsManager.GameProgress * 2000L, int.MaxValue));
     }
 
     /// <summary>On to the next level; after the last of the 50 the mode starts over with only level 0 unlocked.</summary>

@@ -1,4 +1,5 @@
 using StuntRunner.Game.Tests.Level;
+using StuntRunner.Game.Tests.Services;
 using StuntRunner.Level;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
@@ -66,35 +67,25 @@ public class LeavingTests
         Assert.False(Constants.isGameOver);
     }
 
-    [Fact]
-    public void A_result_menu_in_the_first_five_seconds_never_allows_an_interstitial()
-    {
-        using HeadlessHost host = LevelFixture.Play(0, 0);
-        var lines = new List<string>();
-        host.Engine.Log.MinimumLevel = LogLevel.Info;
-        host.Engine.Log.LineWritten += (_, line) => lines.Add(line);
-        host.RunSeconds(1);
-        SubMenuHandler menu = host.Clear(80f);
+    private const string FlatLevel = """{ "type": "ground", "position": [20, -0.5, 0], "size": [60, 1, 4] }""";
 
-        // Well past the moment the level would have allowed ads.
-        host.RunSeconds(6);
-        Assert.False(Constants.canShowAds);
-        menu.GameObject.Button("RestartButton").Press();
-        Assert.Contains("cant show now", lines);
-    }
-
-    [Fact]
-    public void After_five_seconds_of_play_leaving_is_allowed_an_interstitial()
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(5.2, true)]
+    public void Leaving_shows_an_interstitial_only_once_five_seconds_of_play_have_passed(double secondsBeforeTheEnd, bool interstitial)
     {
-        using HeadlessHost host = LevelFixture.Play(0, 0);
-        var lines = new List<string>();
-        host.Engine.Log.MinimumLevel = LogLevel.Info;
-        host.Engine.Log.LineWritten += (_, line) => lines.Add(line);
-        host.RunSeconds(5.2);
-        Assert.True(Constants.canShowAds);
-        SubMenuHandler menu = host.Fail(1);
+        using ServiceFixture f = ServiceFixture.CustomLevel(FlatLevel);
+        f.Settle();
+        f.Run(secondsBeforeTheEnd);
+        SubMenuHandler menu = f.Host.Clear(80f);
+
+        // Well past the moment the level would have allowed ads: an early result menu cancelled it.
+        f.Run(6);
+        Assert.Equal(interstitial, Constants.canShowAds);
         menu.GameObject.Button("RestartButton").Press();
-        Assert.DoesNotContain("cant show now", lines);
+        f.Settle();
+        Assert.Equal(interstitial, f.Engine.Ads.Overlay.IsShowingFullScreen);
+        Assert.Equal(interstitial ? 0 : 1, f.Count("cant show now"));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using StuntRunner.Game.Tests.Level;
 using StuntRunner.Level;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
+using StuntRunner.Platform.Sdk;
 using StuntRunner.Platform.Ui;
 using StuntRunner.State;
 
@@ -112,18 +113,24 @@ public class PauseAndReviveTests
     }
 
     [Fact]
-    public void Pressing_revive_closes_the_menu_at_once_and_the_countdown_no_longer_ends_the_attempt()
+    public void Pressing_revive_closes_the_menu_at_once_and_leaves_the_outcome_to_the_video()
     {
         using HeadlessHost host = LevelFixture.Play(0, 0);
         GameObject menu = OpenRevive(host);
         host.RunFrames(10);
+
+        // Offline there is no video: the attempt ends through the video's path, 2 s after the press.
+        host.Engine.NetworkStatus.Mode = NetworkMode.Offline;
         menu.Button("ReviveButton").Press();
         host.RunFrames(1);
         Assert.True(menu.IsDestroyed);
+        int frames = 0;
+        Assert.True(host.RunUntil(() => host.Has("GameOverMenu") || frames++ < 0, 60 * 3));
+        Assert.InRange(frames, 117, 121);
 
-        // Had the countdown gone on, the game-over menu would be up 5 s after the revive menu opened.
-        host.RunSeconds(5.5);
-        Assert.False(host.Has("GameOverMenu"));
+        // The countdown is gone with its menu: nothing else ends the attempt a second time.
+        host.RunSeconds(4);
+        Assert.Single(host.Engine.Scenes.FindGameObjectsWithTag("GameOverMenu"));
     }
 
     [Fact]
