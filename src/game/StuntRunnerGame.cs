@@ -5,6 +5,7 @@ using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Sdk;
 using StuntRunner.Scenes;
+using StuntRunner.Scenes.Art;
 using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Services;
 using StuntRunner.State;
@@ -18,6 +19,9 @@ public sealed class StuntRunnerGame : IGame
 
     /// <summary>Index of the engine's showcase of primitives and widgets, opened with --scene showcase.</summary>
     public const int ShowcaseSceneIndex = 100;
+
+    /// <summary>Index of the gallery of characters, environments, props and effects, opened with --scene artgallery.</summary>
+    public const int ArtGallerySceneIndex = 101;
 
     public string Title => "Stunt Runner";
 
@@ -98,6 +102,7 @@ public sealed class StuntRunnerGame : IGame
         engine.GameServices.Settings = engine.GameServices.Settings with { Answer = RunOptions.SignIn };
         Constants.Reset();
         SceneRegistry.RegisterAll(engine, _library);
+        ArtGallery.Register(engine, ArtGallerySceneIndex);
         if (RunOptions.Play is { } play)
         {
             // A level opened at once gets the services the menu scene would have made on the way.
@@ -122,8 +127,9 @@ public sealed class StuntRunnerGame : IGame
         return scene switch
         {
             "showcase" => ShowcaseSceneIndex,
+            "artgallery" => ArtGallerySceneIndex,
             "menu" => MenuScene,
-            _ => throw new HostRefusedException($"--scene: there is no scene '{scene}' (try 'showcase' or 'menu')."),
+            _ => throw new HostRefusedException($"--scene: there is no scene '{scene}' (try 'showcase', 'artgallery' or 'menu')."),
         };
     }
 

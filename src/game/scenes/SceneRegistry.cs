@@ -1,7 +1,9 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Audio;
 using StuntRunner.Scenes.Level;
+using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes;
 
@@ -11,6 +13,7 @@ public static class SceneRegistry
     public static void RegisterAll(Engine engine, LevelLibrary library)
     {
         LevelResources.Register(engine);
+        engine.Resources.Register(ServiceTemplates.AudioManagerResource, AudioScene.ManagerTemplate());
         engine.Scenes.Register(0, "Menu", scene => TitleCard.Build(scene, "Stunt Runner", "a side-on runner"));
         LevelScene.Register(engine, library, ResultMenus.Create());
         ShowcaseScene.Register(engine, StuntRunnerGame.ShowcaseSceneIndex, scene => UiGallery.Build(scene.Engine));

@@ -50,6 +50,12 @@ internal sealed unsafe class GpuCache : IDisposable
         if (!_textures.TryGetValue(texture, out GpuTexture? entry))
         {
             entry = new GpuTexture { Handle = Upload(texture), Version = texture.Version };
+            if (texture.Repeat && !texture.PointFilter)
+            {
+                // Repeating surfaces (ground, water) are seen far off at a slant: smaller copies keep them from shimmering.
+                Rl.Raylib.GenTextureMipmaps(ref entry.Handle);
+            }
+
             _textures.Add(texture, entry);
             ApplySampling(entry, texture);
         }
@@ -58,6 +64,11 @@ internal sealed unsafe class GpuCache : IDisposable
             fixed (byte* p = texture.Pixels)
             {
                 Rl.Raylib.UpdateTexture(entry.Handle, p);
+            }
+
+            if (entry.Handle.Mipmaps > 1)
+            {
+                Rl.Raylib.GenTextureMipmaps(ref entry.Handle);
             }
 
             entry.Version = texture.Version;
@@ -175,7 +186,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static void ApplySampling(GpuTexture entry, Texture texture)
     {
-        Rl.Raylib.SetTextureFilter(entry.Handle, texture.PointFilter ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Rl.TextureFilter smooth = entry.Handle.Mipmaps > 1 ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear;
+        Rl.Raylib.SetTextureFilter(entry.Handle, texture.PointFilter ? Rl.TextureFilter.Point : smooth);
         Rl.Raylib.SetTextureWrap(entry.Handle, texture.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
         entry.Repeat = texture.Repeat;
         entry.PointFilter = texture.PointFilter;

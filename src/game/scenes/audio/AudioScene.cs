@@ -31,7 +31,6 @@ public static class AudioScene
     /// <summary>The manager's template. Every copy made from it gets items of its own, sharing the clips.</summary>
     public static Template ManagerTemplate()
     {
-        AudioItem[] items = Items();
         return new Template(ManagerName, root =>
         {
             root.Tag = ManagerTag;
@@ -39,7 +38,7 @@ public static class AudioScene
             source.PlayOnAwake = false;
             source.OutputGroup = root.Engine.Audio.GetGroup(EffectsGroup);
             AudioManager manager = root.AddComponent<AudioManager>();
-            manager.AudioList = Array.ConvertAll(items, item => item with { });
+            manager.AudioList = Array.ConvertAll(SharedItems.Value, item => item with { });
         });
     }
 
@@ -58,6 +57,10 @@ public static class AudioScene
     }
 
     /// <summary>The sound list: names, clips, volumes and loop flags. Music always loops, whatever its flag.</summary>
+    // The clips are made once per run, when the first manager is built, and never change: every copy of the
+    // manager shares them and keeps its own items.
+    private static readonly Lazy<AudioItem[]> SharedItems = new(Items);
+
     internal static AudioItem[] Items()
     {
         // Every clip is independent of the others, so they are made side by side, the music loops (the

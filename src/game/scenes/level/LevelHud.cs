@@ -34,15 +34,15 @@ public static class LevelHud
         score.GameObject.Tag = "ScoreText";
         score.Bold = true;
 
-        // Timer: a label over a bar at the top centre.
+        // Timer: a label over a bar at the top centre, below the place of the ad banner.
         Image timerFrame = Image.Create(root, "TimerFrame", SpritePainter.ProgressFrame(28f));
-        timerFrame.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(360f, 28f));
+        timerFrame.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(360f, 28f));
         Image timerBar = Image.Create(timerFrame.Transform, "TimerBar", SpritePainter.ProgressFill(352f, 20f), new Color(0.3f, 0.85f, 0.4f));
         timerBar.RectTransform.Stretch(new Padding(4f, 4f, 4f, 4f));
         timerBar.Type = ImageType.Filled;
         timerBar.FillMethod = FillMethod.Horizontal;
         Text timerLabel = Text.Create(root, "TimerLabel", "00:00:00", 34, Color.White);
-        timerLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(260f, 44f));
+        timerLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(260f, 44f));
         timerLabel.Bold = true;
         timerLabel.Shadow = true;
         hud.Add(new StuntRunner.Level.Timer { timerBar = timerBar, timerLabel = timerLabel.GameObject });
