@@ -27,8 +27,8 @@ public class ReviveRoadTests
 
         StuntRunner.Platform.Core.GameObject failed = f.Host.Player();
 
-        // What the revive menu's button does.
-        f.Ads.ShowGameRewardedVideo("ReviveMe");
+        // The revive menu's own button: it closes the menu, so only the video decides from here.
+        f.Engine.Scenes.FindWithTag("ReviveMenu")!.GetComponentsInChildren<StuntRunner.Platform.Ui.Button>().Single(b => b.GameObject.Name == "ReviveButton").Press();
         Assert.True(f.Host.RunUntil(() => f.Engine.Ads.Overlay.RewardReached, 120));
         f.Settle();
         Assert.True(f.Engine.Ads.Overlay.TryClose());

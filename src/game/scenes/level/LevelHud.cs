@@ -6,10 +6,10 @@ using StuntRunner.Props;
 
 namespace StuntRunner.Scenes.Level;
 
-/// <summary>The in-level interface: score, timer, hearts, the damage overlay and the on-screen controls.</summary>
+/// <summary>The in-level interface: score, timer, hearts, the damage overlay, the pause button and the on-screen controls.</summary>
 public static class LevelHud
 {
-    public static GameObject Build(Engine engine)
+    public static GameObject Build(Engine engine, Template pauseMenu)
     {
         Canvas canvas = Canvas.Create(engine, "HudMenu", sortingOrder: 10);
         GameObject hud = canvas.GameObject;
@@ -57,6 +57,18 @@ public static class LevelHud
         Image heart = Image.Create(root, "HeartIcon", SpritePainter.Heart(56f));
         heart.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-252f, 24f), new Vector2(56f, 56f));
         hud.Add(new HealthHearts { Bar = heartsBar });
+
+        // Pause: a round button with two bars, top left under the score.
+        var pause = hud.Add(new HudMenuHandler { pauseMenu = pauseMenu });
+        Button pauseButton = Button.Create(root, "PauseButton", new Vector2(72f, 72f), SpritePainter.Disc(72f), new Color(0f, 0f, 0f, 0.45f), onClick: pause.PauseGame);
+        pauseButton.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 100f), new Vector2(72f, 72f));
+        pauseButton.Navigable = false;
+        for (int i = 0; i < 2; i++)
+        {
+            Image bar = Image.Create(pauseButton.Transform, "Bar" + i, color: Color.White);
+            bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i * 2 - 1) * 9f, 0f), new Vector2(10f, 32f));
+            bar.RaycastTarget = false;
+        }
 
         // On-screen controls: steering arrows bottom left, jump bottom right.
         GameObject steering = RectTransform.Create(root, "Steering").GameObject;

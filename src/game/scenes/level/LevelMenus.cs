@@ -2,5 +2,5 @@ using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Scenes.Level;
 
-/// <summary>The menus a level opens over itself: level clear, game over and the revive offer.</summary>
-public sealed record LevelMenus(Template LevelClear, Template LevelFail, Template Revive);
+/// <summary>The menus a level opens over itself: level clear, game over, the revive offer and the pause menu.</summary>
+public sealed record LevelMenus(Template LevelClear, Template LevelFail, Template Revive, Template Pause);

@@ -81,7 +81,7 @@ public static class LevelScene
         go.Add(manager);
         yield return 0.8f;
 
-        LevelHud.Build(engine);
+        LevelHud.Build(engine, menus.Pause);
         yield return 1f;
     }
 

@@ -1,31 +1,203 @@
 using System.Numerics;
+using StuntRunner.Level;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes.Level;
 
-/// <summary>The menus that open over a level. Their buttons come with the result menus; here they show where the attempt stands.</summary>
+/// <summary>
+/// The menus that open over a level: level clear, game over, pause, rate-us and the revive offer. Each is a
+/// canvas over the level with a dimmed backdrop and a panel; <see cref="SubMenuHandler"/> (or <see cref="Revive"/>)
+/// sits on the root and its buttons call the handler's methods.
+/// </summary>
 public static class ResultMenus
 {
-    public static LevelMenus Create() => new(
-        Panel("LevelClearMenu", "LevelClearMenu", "Level Cleared!", new Color(0.18f, 0.62f, 0.32f, 0.92f)),
-        Panel("LevelFailMenu", "GameOverMenu", "Game Over", new Color(0.7f, 0.16f, 0.16f, 0.92f)),
-        Panel("ReviveMenu", "ReviveMenu", "Revive?", new Color(0.16f, 0.36f, 0.7f, 0.92f)));
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 ButtonSize = new(190f, 72f);
 
-    public static Template RateUs() => Panel("RateUsMenu", "RateUsMenu", "Enjoying Stunt Runner?", new Color(0.35f, 0.2f, 0.6f, 0.92f));
+    public static LevelMenus Create()
+    {
+        var art = new MenuArt();
+        Template loading = ServiceTemplates.LoadingMenu();
+        return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading));
+    }
 
-    private static Template Panel(string name, string tag, string title, Color colour) => new(name, root =>
+    public static Template RateUs() => RateUs(new MenuArt());
+
+    public static Template LevelClear(MenuArt art, Template loading)
+    {
+        Sprite panel = art.Panel(new Color(0.16f, 0.5f, 0.3f, 0.95f));
+        return new Template("LevelClearMenu", root =>
+        {
+            Transform box = Frame(root, "LevelClearMenu", panel, new Vector2(660f, 500f), "Level Cleared!");
+            var handler = root.Add(new SubMenuHandler { LoadingMenu = loading });
+
+            // Three empty slots, then the three stars over them: children 4 and 5 are the second and third star.
+            GameObject stars = RectTransform.Create(box, "Stars").GameObject;
+            stars.GetComponent<RectTransform>()!.Place(Top, new Vector2(0f, 120f), new Vector2(420f, 130f));
+            for (int layer = 0; layer < 2; layer++)
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    Image star = Image.Create(stars.Transform, (layer == 0 ? "Slot" : "Star") + i, layer == 0 ? art.StarEmpty : art.StarFilled);
+                    float size = i == 1 ? 120f : 96f;
+                    star.RectTransform.Place(Centre, new Vector2((i - 1) * 130f, i == 1 ? -10f : 6f), new Vector2(size, size));
+                    star.RaycastTarget = false;
+                }
+            }
+
+            handler.StarsParent = stars;
+            handler.BonusCollectedText = Bonus(box);
+            ButtonRow(box, art,
+                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
+                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton),
+                ("NextButton", "Next", MenuArt.Green, handler.NextButton));
+        });
+    }
+
+    public static Template LevelFail(MenuArt art, Template loading)
+    {
+        Sprite panel = art.Panel(new Color(0.62f, 0.16f, 0.16f, 0.95f));
+        return new Template("LevelFailMenu", root =>
+        {
+            Transform box = Frame(root, "GameOverMenu", panel, new Vector2(660f, 520f), "Game Over");
+            var handler = root.Add(new SubMenuHandler { LoadingMenu = loading, LevelFailedDescriptionSprites = [art.Clock, art.Splash] });
+            Image picture = Image.Create(box, "Description", art.Splash);
+            picture.RectTransform.Place(Top, new Vector2(0f, 112f), art.Splash.NativeSize);
+            picture.RaycastTarget = false;
+            handler.DescriptionObject = picture.GameObject;
+            handler.BonusCollectedText = Bonus(box, 318f);
+            Button[] buttons = ButtonRow(box, art,
+                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
+                ("SkipLevelButton", "Skip Level", MenuArt.Green, handler.SkipLevel),
+                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton));
+            VideoBadge(buttons[1].Transform, art);
+        });
+    }
+
+    public static Template Pause(MenuArt art, Template loading)
+    {
+        Sprite panel = art.Panel(new Color(0.18f, 0.24f, 0.4f, 0.95f));
+        return new Template("PauseMenu", root =>
+        {
+            Transform box = Frame(root, "PauseMenu", panel, new Vector2(460f, 440f), "Paused");
+            var handler = root.Add(new SubMenuHandler { LoadingMenu = loading });
+            (string Name, string Label, Color Colour, Action Click)[] rows =
+            [
+                ("ResumeButton", "Resume", MenuArt.Green, handler.ResumeButton),
+                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
+                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton),
+            ];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                Button b = Button.Create(box, rows[i].Name, new Vector2(280f, 72f), art.Button, rows[i].Colour, rows[i].Label, 30, rows[i].Click);
+                b.RectTransform.Place(Top, new Vector2(0f, 130f + (i * 92f)), new Vector2(280f, 72f));
+            }
+        });
+    }
+
+    public static Template RateUs(MenuArt art)
+    {
+        Sprite panel = art.Panel(new Color(0.35f, 0.2f, 0.6f, 0.95f));
+        return new Template("RateUsMenu", root =>
+        {
+            Transform box = Frame(root, "RateUsMenu", panel, new Vector2(620f, 400f), "Enjoying Stunt Runner?");
+            var handler = root.Add(new SubMenuHandler());
+            Text ask = Text.Create(box, "Question", "Tell us with a rating in the store.", 28, Color.White);
+            ask.RectTransform.Place(Top, new Vector2(0f, 120f), new Vector2(560f, 50f));
+
+            // Shown for the moment between a Like and the menu closing.
+            GameObject thanks = RectTransform.Create(box, "RateUsStars").GameObject;
+            thanks.GetComponent<RectTransform>()!.Place(Top, new Vector2(0f, 180f), new Vector2(360f, 64f));
+            for (int i = 0; i < 5; i++)
+            {
+                Image star = Image.Create(thanks.Transform, "Star" + i, art.StarFilled);
+                star.RectTransform.Place(Centre, new Vector2((i - 2) * 70f, 0f), new Vector2(60f, 60f));
+            }
+
+            thanks.SetActive(false);
+            handler.rateUSStarParent = thanks;
+            ButtonRow(box, art,
+                ("LikeButton", "Like", MenuArt.Green, handler.Like),
+                ("DisLikeButton", "Dislike", MenuArt.Red, handler.DisLike));
+        });
+    }
+
+    public static Template ReviveMenu(MenuArt art)
+    {
+        Sprite panel = art.Panel(new Color(0.16f, 0.36f, 0.7f, 0.95f));
+        return new Template("ReviveMenu", root =>
+        {
+            Transform box = Frame(root, "ReviveMenu", panel, new Vector2(520f, 440f), "Revive?");
+            Text number = Text.Create(box, "Countdown", "4", 110, Color.White);
+            number.RectTransform.Place(Top, new Vector2(0f, 100f), new Vector2(200f, 130f));
+            number.Bold = true;
+            number.Shadow = true;
+            Image frame = Image.Create(box, "TimerFrame", art.Frame);
+            frame.Type = ImageType.Sliced;
+            frame.RectTransform.Place(Top, new Vector2(0f, 250f), new Vector2(400f, 28f));
+            Image bar = Image.Create(frame.Transform, "TimerBar", art.Fill, new Color(1f, 0.8f, 0.25f));
+            bar.RectTransform.Stretch(new Padding(4f, 4f, 4f, 4f));
+            bar.Type = ImageType.Filled;
+            bar.FillMethod = FillMethod.Horizontal;
+            var revive = root.Add(new Revive { timerBar = bar, timerText = number });
+            Button button = Button.Create(box, "ReviveButton", new Vector2(260f, 80f), art.Button, MenuArt.Green, "Revive", 34, revive.ReviveMe);
+            button.RectTransform.Place(Bottom, new Vector2(0f, -36f), new Vector2(260f, 80f));
+            VideoBadge(button.Transform, art);
+        });
+    }
+
+    /// <summary>The menu's root (canvas, tag, dimmed backdrop) and its titled panel; returns the panel.</summary>
+    private static Transform Frame(GameObject root, string tag, Sprite panelSprite, Vector2 size, string title)
     {
         root.Tag = tag;
         root.Add(new RectTransform());
         root.Add(new Canvas { SortingOrder = 50 });
         Image dim = Image.Create(root.Transform, "Dim", color: new Color(0f, 0f, 0f, 0.45f));
         dim.RectTransform.Stretch();
-        Image panel = Image.Create(root.Transform, "Panel", SpritePainter.RoundedPanel(28f, colour, Color.White, 4f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 360f));
-        Text heading = Text.Create(panel.Transform, "Title", title, 52, Color.White);
-        heading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 80f));
+        Image panel = Image.Create(root.Transform, "Panel", panelSprite);
+        panel.Type = ImageType.Sliced;
+        panel.RectTransform.Place(Centre, Vector2.Zero, size);
+        Text heading = Text.Create(panel.Transform, "Title", title, 50, Color.White);
+        heading.RectTransform.Place(Top, new Vector2(0f, 28f), new Vector2(size.X - 40f, 72f));
         heading.Bold = true;
         heading.Shadow = true;
-    });
+        return panel.Transform;
+    }
+
+    private static Text Bonus(Transform box, float y = 272f)
+    {
+        Text bonus = Text.Create(box, "BonusCollected", "Bonus Collected: 0$", 34, SpritePainter.Gold);
+        bonus.RectTransform.Place(Top, new Vector2(0f, y), new Vector2(560f, 52f));
+        bonus.Bold = true;
+        bonus.Shadow = true;
+        return bonus;
+    }
+
+    /// <summary>A row of buttons along the panel's bottom edge, evenly spaced.</summary>
+    private static Button[] ButtonRow(Transform box, MenuArt art, params (string Name, string Label, Color Colour, Action Click)[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        float spacing = ButtonSize.X + 14f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            (string name, string label, Color colour, Action click) = buttons[i];
+            Button b = Button.Create(box, name, ButtonSize, art.Button, colour, label, 28, click);
+            b.RectTransform.Place(Bottom, new Vector2((i - ((buttons.Length - 1) / 2f)) * spacing, -30f), ButtonSize);
+            made[i] = b;
+        }
+
+        return made;
+    }
+
+    /// <summary>The "watch a video" mark in a button's top-right corner.</summary>
+    private static void VideoBadge(Transform button, MenuArt art)
+    {
+        Image mark = Image.Create(button, "VideoMark", art.Video);
+        mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(8f, -12f), new Vector2(40f, 40f));
+        mark.RaycastTarget = false;
+    }
 }
