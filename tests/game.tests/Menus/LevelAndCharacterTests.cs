@@ -98,7 +98,7 @@ public class LevelAndCharacterTests
 
         f.Click("LeftButton");
         Assert.Equal(3, Constants.CurrentCharacter);
-        Assert.Equal("Luna", f.TextOf("CharacterName"));
+        Assert.Equal("Coral", f.TextOf("CharacterName"));
         Assert.True(f.Has("Character3"));
         Assert.False(f.Has("Character0"));
         Assert.Equal(3, f.Engine.Settings.GetInt("CurrentCharacter0"));
@@ -138,7 +138,7 @@ public class LevelAndCharacterTests
         using MenuFixture f = OpenLevels();
         f.Click("StartButton");
         f.Click("RightButton");
-        Assert.Equal("Maya", f.TextOf("CharacterName"));
+        Assert.Equal("Marina", f.TextOf("CharacterName"));
         Text price = f.Get("Health").Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Text>()!;
         Assert.Equal("2000$", price.Value);
         Assert.Equal(0.3f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Health"), 4);

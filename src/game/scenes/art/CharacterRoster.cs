@@ -15,13 +15,13 @@ public static class CharacterRoster
 
     public static readonly IReadOnlyList<CharacterEntry> All =
     [
-        new("Marina", "Marina", ArtMode.Water, 0, new CharacterLook
+        new("Marina", "Marina", ArtMode.Water, 1, new CharacterLook
         {
             Height = 1.74f, Girth = 0.92f, Skin = Fair, Shirt = new(0.1f, 0.72f, 0.72f), Pants = new(0.98f, 0.78f, 0.18f), Shoes = new(0.95f, 0.45f, 0.55f),
             Hair = new(0.85f, 0.55f, 0.2f), HairStyle = HairStyle.Ponytail, ShortSleeves = true, Shorts = true, Accent = new(0.98f, 0.5f, 0.6f),
             Headwear = Headwear.Headband,
         }),
-        new("Johnson", "Johnson", ArtMode.Water, 1, new CharacterLook
+        new("Johnson", "Johnson", ArtMode.Water, 0, new CharacterLook
         {
             Height = 1.86f, Girth = 1.05f, Skin = Tan, Shirt = new(0.96f, 0.96f, 0.94f), Pants = new(0.9f, 0.15f, 0.12f), Shoes = new(0.95f, 0.95f, 0.95f),
             Hair = new(0.95f, 0.85f, 0.5f), HairStyle = HairStyle.Short, ShortSleeves = true, Shorts = true, Extras = Extras.Sunglasses | Extras.Whistle,
@@ -40,7 +40,7 @@ public static class CharacterRoster
             Headwear = Headwear.Headband,
         }),
 
-        new("Ranger Rex", "Ranger Rex", ArtMode.Jungle, 0, new CharacterLook
+        new("Ranger Rex", "Ranger Rex", ArtMode.Jungle, 2, new CharacterLook
         {
             Height = 1.82f, Girth = 1.05f, Skin = Tan, Shirt = new(0.76f, 0.68f, 0.45f), Pants = new(0.45f, 0.35f, 0.22f), Shoes = new(0.3f, 0.2f, 0.12f),
             Hair = new(0.3f, 0.2f, 0.12f), Headwear = Headwear.SafariHat, HatColor = new(0.9f, 0.85f, 0.7f), Accent = new(0.5f, 0.32f, 0.18f),
@@ -52,7 +52,7 @@ public static class CharacterRoster
             Hair = new(0.15f, 0.1f, 0.06f), HairStyle = HairStyle.Bun, Headwear = Headwear.Headband, Accent = new(0.95f, 0.55f, 0.15f),
             ShortSleeves = true, Shorts = true,
         }),
-        new("Baboon", "Baboon", ArtMode.Jungle, 2, new CharacterLook
+        new("Baboon", "Baboon", ArtMode.Jungle, 0, new CharacterLook
         {
             Kind = FigureKind.Ape, Height = 1.7f, Girth = 1.15f, Reach = 1.2f, Skin = new(0.85f, 0.6f, 0.55f), Hair = new(0.45f, 0.32f, 0.2f),
             Pants = new(0.85f, 0.2f, 0.2f), Headwear = Headwear.Cap, HatColor = new(0.98f, 0.8f, 0.15f), Accent = new(0.2f, 0.45f, 0.85f),
