@@ -65,7 +65,7 @@ public class LevelBotTests(ITestOutputHelper output)
     /// position into NaN while it stands 2 cm deep in the ferry, carried at the ferry's speed, and the next
     /// step throws. Kept as the reproduction for the physics.
     /// </summary>
-    [Fact(Skip = "the physics step makes a rider on a moving platform NaN; fix in the physics, then run")]
+    [Fact]
     public void Riding_the_storm_ferry_after_early_jumps_keeps_the_physics_finite()
     {
         using HeadlessHost host = ReplayHost.Open(0, 2);
