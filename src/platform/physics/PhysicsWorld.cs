@@ -148,7 +148,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
                 if (b.HasFrozenAxes)
                 {
-                    body.Velocity = (Vector3)body.Velocity * b.FreeAxes;
+                    // Into the data: setting Velocity would wake it, and a frozen crate could never sleep.
+                    body.Data.Velocity = (Vector3)body.Data.Velocity * b.FreeAxes;
                 }
 
                 b.StepStartPosition = body.Position;
@@ -205,13 +206,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         RigidBody body = b.Body;
         Vector3 free = b.FreeAxes;
-        body.Velocity = (Vector3)body.Velocity * free;
-        Vector3 p = body.Position;
+        // Straight into the body's data: setting Velocity would wake it every step, and setting Position would
+        // throw its contacts away.
+        ref RigidBodyData d = ref body.Data;
+        d.Velocity = (Vector3)d.Velocity * free;
+        Vector3 p = d.Position;
         Vector3 held = p * free + b.StepStartPosition * (Vector3.One - free);
         if (held != p)
         {
-            // Straight into the body's data: setting Position would throw its contacts away every step.
-            body.Data.Position = held;
+            d.Position = held;
         }
     }
 

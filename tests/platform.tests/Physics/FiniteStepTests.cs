@@ -106,10 +106,17 @@ public class FiniteStepTests
         rb.Velocity = new Vector3(1f, 0f, 3f);
         Assert.Equal(0f, rb.Velocity.Z);
 
-        Run(e, 90);
+        // A crate kept in its lane still comes to rest and falls asleep like a free one.
+        GameObject crate = Box(e, "crate", new Vector3(5f, 0.6f, 0f), Vector3.One, Motion.Dynamic);
+        var crateBody = crate.GetComponent<Rigidbody>()!;
+        crateBody.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+        Run(e, 150);
         Assert.Equal(1f, runner.Transform.Position.Z);
         Assert.Equal(0f, rb.Velocity.Z);
         Assert.True(Quaternion.Dot(runner.Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)) > 0.9999f);
+        Assert.True(crateBody.IsSleeping);
+        Assert.Equal(0f, crate.Transform.Position.Z);
     }
 
     [Fact]
