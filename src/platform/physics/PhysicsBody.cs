@@ -56,6 +56,19 @@ internal sealed class PhysicsBody : ITransformObserver
 
     public Vector3 PreStepVelocity { get; set; }
 
+    /// <summary>1 along world axes it may move along, 0 along frozen ones; the world keeps these itself.</summary>
+    public Vector3 FreeAxes { get; set; } = Vector3.One;
+
+    public bool HasFrozenAxes => FreeAxes != Vector3.One;
+
+    /// <summary>Where the body was when the current step began: the frozen axes go back to it, and a step that breaks it.</summary>
+    public Vector3 StepStartPosition { get; set; }
+
+    public Quaternion StepStartOrientation { get; set; } = Quaternion.Identity;
+
+    /// <summary>It has already been reported once for turning non-finite.</summary>
+    public bool ReportedNonFinite { get; set; }
+
     /// <summary>Its transform moved since the last sync: queries test it where the transform is.</summary>
     public bool Stale { get; set; }
 

@@ -139,11 +139,21 @@ public sealed partial class PhysicsWorld : EngineSystem
             for (int i = 0; i < _dynamic.Count; i++)
             {
                 PhysicsBody b = _dynamic[i];
-                b.PreStepVelocity = b.Body.Velocity;
+                RigidBody body = b.Body;
+                b.PreStepVelocity = body.Velocity;
                 if (b.Carry != Vector3.Zero)
                 {
-                    b.Body.Velocity += (JVector)b.Carry;
+                    body.Velocity += (JVector)b.Carry;
                 }
+
+                if (b.HasFrozenAxes)
+                {
+                    // Into the data: setting Velocity would wake it, and a frozen crate could never sleep.
+                    body.Data.Velocity = (Vector3)body.Data.Velocity * b.FreeAxes;
+                }
+
+                b.StepStartPosition = body.Position;
+                b.StepStartOrientation = body.Orientation;
             }
 
             _world.Step(step, multiThread: false);
@@ -156,10 +166,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _dynamic.Count; i++)
         {
             PhysicsBody b = _dynamic[i];
+            if (!IsFinite(b.Body))
+            {
+                PutBack(b);
+            }
+
             if (b.Carry != Vector3.Zero)
             {
                 b.Body.Velocity -= (JVector)b.Carry;
                 b.Carry = Vector3.Zero;
+            }
+
+            if (b.HasFrozenAxes)
+            {
+                HoldFrozenAxes(b);
             }
 
             WriteBack(b);
@@ -173,6 +193,59 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             PullDynamic(_dynamic[i], step, allowCarry: false);
         }
+    }
+
+    /// <summary>
+    /// Frozen axes are kept here, not by the library's motion locks: a body locked along an axis and in every
+    /// rotation gives a contact whose tangent lies almost along that axis (a platform's velocity with rounding
+    /// noise across it is enough) an effective mass of nearly zero, the solver's reciprocal of it overflows to
+    /// infinity, and infinity times no sliding is NaN. Free in the solver, the body always answers a push with
+    /// at least its inverse mass; what the step moved along a frozen axis is taken back afterwards.
+    /// </summary>
+    private static void HoldFrozenAxes(PhysicsBody b)
+    {
+        RigidBody body = b.Body;
+        Vector3 free = b.FreeAxes;
+        // Straight into the body's data: setting Velocity would wake it every step, and setting Position would
+        // throw its contacts away.
+        ref RigidBodyData d = ref body.Data;
+        d.Velocity = (Vector3)d.Velocity * free;
+        Vector3 p = d.Position;
+        Vector3 held = p * free + b.StepStartPosition * (Vector3.One - free);
+        if (held != p)
+        {
+            d.Position = held;
+        }
+    }
+
+    private static bool IsFinite(RigidBody body)
+    {
+        ref RigidBodyData d = ref body.Data;
+        return float.IsFinite(d.Position.X + d.Position.Y + d.Position.Z) &&
+            float.IsFinite(d.Velocity.X + d.Velocity.Y + d.Velocity.Z) &&
+            float.IsFinite(d.AngularVelocity.X + d.AngularVelocity.Y + d.AngularVelocity.Z) &&
+            float.IsFinite(d.Orientation.X + d.Orientation.Y + d.Orientation.Z + d.Orientation.W);
+    }
+
+    /// <summary>
+    /// A body the step turned non-finite goes back to where the step found it, at rest, with its contacts
+    /// (their impulses are NaN too) dropped: one warning, and the game carries on instead of crashing.
+    /// </summary>
+    private void PutBack(PhysicsBody b)
+    {
+        RigidBody body = b.Body;
+        if (!b.ReportedNonFinite)
+        {
+            b.ReportedNonFinite = true;
+            _engine?.Log.Warning($"Physics: '{b.Transform.GameObject.Path}' became non-finite in a step; put back where it was, at rest.");
+        }
+
+        body.Position = b.StepStartPosition;
+        body.Orientation = b.StepStartOrientation;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.ClearContactCache();
+        b.Carry = Vector3.Zero;
     }
 
     /// <summary>Static and kinematic bodies go where their transforms are, by velocity over the coming step.</summary>
@@ -881,24 +954,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ---- settings shared with Rigidbody ----------------------------------------------------------------
 
+    /// <summary>The rotation locks the library keeps; frozen positions are kept by the world (see <see cref="HoldFrozenAxes"/>).</summary>
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
         MotionAxes axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
-        {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
         {
             axes &= ~MotionAxes.AngularX;
@@ -916,6 +975,12 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         return axes;
     }
+
+    /// <summary>1 along the world axes a body may move along, 0 along frozen ones.</summary>
+    internal static Vector3 FreeAxes(RigidbodyConstraints c) => new(
+        (c & RigidbodyConstraints.FreezePositionX) != 0 ? 0f : 1f,
+        (c & RigidbodyConstraints.FreezePositionY) != 0 ? 0f : 1f,
+        (c & RigidbodyConstraints.FreezePositionZ) != 0 ? 0f : 1f);
 
     internal static void SetFrictionless(RigidBody body, bool frictionless)
     {

@@ -163,9 +163,11 @@ public sealed class Rigidbody : Component
         set
         {
             _constraints = value;
-            if (Body is { } b)
+            if (Holder is { } h)
             {
-                b.AllowedMotion = PhysicsWorld.AllowedMotion(value);
+                h.Body.AllowedMotion = PhysicsWorld.AllowedMotion(value);
+                h.FreeAxes = PhysicsWorld.FreeAxes(value);
+                KeepFrozen(h);
             }
         }
     }
@@ -177,9 +179,9 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is { } b && !_isKinematic)
+            if (Holder is { } h && !_isKinematic)
             {
-                b.Velocity = value;
+                h.Body.Velocity = value * h.FreeAxes;
             }
         }
     }
@@ -227,6 +229,8 @@ public sealed class Rigidbody : Component
                 b.Velocity += (JVector)force;
                 break;
         }
+
+        KeepFrozen(Holder!);
     }
 
     // ---- bookkeeping --------------------------------------------------------------------------------
@@ -243,16 +247,26 @@ public sealed class Rigidbody : Component
         b.Friction = _friction;
         b.Restitution = _restitution;
         b.AllowedMotion = PhysicsWorld.AllowedMotion(_constraints);
+        Holder!.FreeAxes = PhysicsWorld.FreeAxes(_constraints);
         b.DeactivationTime = _canSleep ? PhysicsWorld.DefaultDeactivationTime : TimeSpan.MaxValue;
         PhysicsWorld.SetFrictionless(b, _frictionless);
         b.SetMassInertia(_mass);
         if (!_isKinematic)
         {
-            b.Velocity = _velocity;
+            b.Velocity = _velocity * Holder.FreeAxes;
             b.AngularVelocity = _angularVelocity;
         }
 
         ApplyDamping();
+    }
+
+    /// <summary>No velocity along a frozen axis, whatever set it.</summary>
+    private void KeepFrozen(PhysicsBody h)
+    {
+        if (h.HasFrozenAxes && !_isKinematic)
+        {
+            h.Body.Velocity = (Vector3)h.Body.Velocity * h.FreeAxes;
+        }
     }
 
     /// <summary>Keeps the velocities of a body that is going away, for when it comes back.</summary>

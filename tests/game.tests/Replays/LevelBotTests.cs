@@ -61,11 +61,11 @@ public class LevelBotTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Riding the storm ferry after jumps taken 1.5 m early: the physics step turns the rider's velocity and
-    /// position into NaN while it stands 2 cm deep in the ferry, carried at the ferry's speed, and the next
-    /// step throws. Kept as the reproduction for the physics.
+    /// Riding the storm ferry after jumps taken 1.5 m early: the physics step used to turn the rider's velocity
+    /// and position into NaN while it stood 2 cm deep in the ferry, carried at the ferry's speed (a contact
+    /// tangent a hair off the frozen depth axis), and the next step threw. The level must still be cleared.
     /// </summary>
-    [Fact(Skip = "the physics step makes a rider on a moving platform NaN; fix in the physics, then run")]
+    [Fact]
     public void Riding_the_storm_ferry_after_early_jumps_keeps_the_physics_finite()
     {
         using HeadlessHost host = ReplayHost.Open(0, 2);
