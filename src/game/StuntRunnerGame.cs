@@ -133,9 +133,5 @@ public sealed class StuntRunnerGame : IGame
         };
     }
 
-    public void WriteState(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        writer.WriteEndObject();
-    }
+    public void WriteState(Utf8JsonWriter writer) => GameStateSnapshot.Write(writer);
 }

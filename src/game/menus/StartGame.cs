@@ -1,4 +1,6 @@
+using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
+using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Services;
 using StuntRunner.State;
 
@@ -30,6 +32,13 @@ public sealed class StartGame : Behaviour
         if (PlayerPrefsManager.StartupRewardStatus && StartupRewardObject != null)
         {
             Instantiate(StartupRewardObject);
+        }
+
+        // A level that could not be opened sent the player back here: say so.
+        if (LevelUnavailable.PendingMessage is { } message)
+        {
+            LevelUnavailable.PendingMessage = null;
+            InfoPopup.instance?.ShowMessage(message, 2f, 0.3f);
         }
     }
 }

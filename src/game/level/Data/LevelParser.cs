@@ -93,6 +93,11 @@ public static class LevelParser
             throw new LevelFormatException($"{where}: must be an object.");
         }
 
+        if (e.TryGetProperty("name", out JsonElement nameElement) && nameElement.ValueKind == JsonValueKind.String)
+        {
+            where += $" (\"{nameElement.GetString()}\")";
+        }
+
         if (!e.TryGetProperty("type", out JsonElement typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
             throw new LevelFormatException($"{where}: has no \"type\".");
@@ -102,11 +107,6 @@ public static class LevelParser
         if (!LevelCatalogue.Types.TryGetValue(typeName, out LevelEntityType? type))
         {
             throw new LevelFormatException($"{where}: unknown type \"{typeName}\" (known: {string.Join(", ", LevelCatalogue.Types.Keys)}).");
-        }
-
-        if (e.TryGetProperty("name", out JsonElement nameElement) && nameElement.ValueKind == JsonValueKind.String)
-        {
-            where += $" (\"{nameElement.GetString()}\")";
         }
 
         var fields = new Dictionary<string, object>(StringComparer.Ordinal);
