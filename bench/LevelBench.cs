@@ -17,7 +17,7 @@ public sealed class LevelBench : IBenchmark
 
     public int Run(string[] args)
     {
-        string replays = Path.Combine(FindRepository(), "tests", "game.tests", "Replays");
+        string replays = Path.Combine(FindRepository(), "tests", "game.tests", "Replays", "recordings");
         double worst = 0;
         var figures = new List<(string, object)>();
         var library = new StuntRunner.Scenes.Level.LevelLibrary();
@@ -29,7 +29,7 @@ public sealed class LevelBench : IBenchmark
                 continue;
             }
 
-            string replay = Path.Combine(replays, $"mode{mode}-level0.input");
+            string replay = Path.Combine(replays, $"{StuntRunner.Scenes.Level.LevelLibrary.ModeFolders[mode]}-level0.input");
             (double median, double p99, double bytes, double ratio) = Play(mode, File.Exists(replay) ? replay : null);
             Console.WriteLine($"mode {mode}: median {median:0.000} ms, p99 {p99:0.000} ms, {bytes:0.#} bytes a frame, {1 / ratio:0}× real time{(File.Exists(replay) ? "" : " (no replay found: standing still)")}");
             worst = Math.Max(worst, ratio);
@@ -49,7 +49,7 @@ public sealed class LevelBench : IBenchmark
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("bench", "1");
         game.AddOptions(commandLine);
-        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0"]), out string error))
+        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0", "--game-services", "decline"]), out string error))
         {
             throw new InvalidOperationException(error);
         }
