@@ -1,0 +1,31 @@
+using StuntRunner.Platform.Hosting;
+using StuntRunner.Platform.Input;
+using StuntRunner.State;
+
+namespace StuntRunner.Game.Tests.Level;
+
+public class DesktopPauseTests
+{
+    private const string Ground = """{ "type": "ground", "position": [20, -0.5, 0], "size": [60, 1, 4] }""";
+
+    public static TheoryData<string, InputEvent> Ways => new()
+    {
+        { "Escape", InputEvent.KeyDown(Key.Escape) },
+        { "P", InputEvent.KeyDown(Key.P) },
+        { "the pad's Start", InputEvent.PadDown(GamepadButton.Start) },
+        { "the window losing focus", InputEvent.FocusChanged(false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void A_run_pauses_under_the_pause_menu(string way, InputEvent e)
+    {
+        using HeadlessHost host = LevelFixture.PlayCustom(0, Ground);
+        host.RunFrames(10);
+        host.ScheduleInput(e);
+        host.RunFrames(2);
+        Assert.True(Constants.isGamePause, way);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.Single(host.Engine.Scenes.FindGameObjectsWithTag("PauseMenu"));
+    }
+}
