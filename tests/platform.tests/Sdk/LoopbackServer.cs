@@ -34,7 +34,7 @@ internal sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                _listener.Close();
+                CloseQuietly(_listener);
             }
         }
 
@@ -53,13 +53,31 @@ internal sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
-        _listener.Close();
+        CloseQuietly(_listener);
         try
         {
             _loop.Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Closing the managed listener looks its port up again and can itself fail with "address in use" when a
+    /// parallel test holds that port now; the listener is done with either way.
+    /// </summary>
+    private static void CloseQuietly(HttpListener listener)
+    {
+        try
+        {
+            listener.Stop();
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+        }
+        catch (ObjectDisposedException)
         {
         }
     }
