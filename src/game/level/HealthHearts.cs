@@ -37,6 +37,9 @@ public sealed class HealthHearts : Behaviour
         AudioManager.Instance?.playSFX(AudioManager.VariantName("PlayerHealthDownSfx", Engine));
         Constants.LivesLeft--;
         ShowBar();
+
+        // Every lost heart blinks the red overlay once.
+        bloodPingPong.instance?.StartBlink();
         if (Constants.LivesLeft <= 0 && !Constants.isGameOver)
         {
             Constants.isGameOver = true;

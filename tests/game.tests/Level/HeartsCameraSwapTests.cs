@@ -34,6 +34,12 @@ public class HeartsCameraSwapTests
 
         Assert.True(Constants.isGameOver);
         Assert.Equal(1, Constants.gameOverReason);
+
+        // A lost heart blinks the red overlay: opaque at once, faded out again a second later.
+        Image overlay = host.Engine.Scenes.Find("DamageOverlay")!.GetComponent<Image>()!;
+        Assert.Equal(1f, overlay.Color.A);
+        host.RunSeconds(1.1);
+        Assert.Equal(0f, overlay.Color.A);
     }
 
     [Fact]
