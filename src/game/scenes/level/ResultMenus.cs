@@ -20,14 +20,14 @@ public static class ResultMenus
 
     public static LevelMenus Create()
     {
-        var art = new MenuArt();
+        var art = new ResultMenuArt();
         Template loading = ServiceTemplates.LoadingMenu();
         return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading));
     }
 
-    public static Template RateUs() => RateUs(new MenuArt());
+    public static Template RateUs() => RateUs(new ResultMenuArt());
 
-    public static Template LevelClear(MenuArt art, Template loading)
+    public static Template LevelClear(ResultMenuArt art, Template loading)
     {
         Sprite panel = art.Panel(new Color(0.16f, 0.5f, 0.3f, 0.95f));
         return new Template("LevelClearMenu", root =>
@@ -52,13 +52,13 @@ public static class ResultMenus
             handler.StarsParent = stars;
             handler.BonusCollectedText = Bonus(box);
             ButtonRow(box, art,
-                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
-                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton),
-                ("NextButton", "Next", MenuArt.Green, handler.NextButton));
+                ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
+                ("MainMenuButton", "Main Menu", ResultMenuArt.Blue, handler.MainMenuButton),
+                ("NextButton", "Next", ResultMenuArt.Green, handler.NextButton));
         });
     }
 
-    public static Template LevelFail(MenuArt art, Template loading)
+    public static Template LevelFail(ResultMenuArt art, Template loading)
     {
         Sprite panel = art.Panel(new Color(0.62f, 0.16f, 0.16f, 0.95f));
         return new Template("LevelFailMenu", root =>
@@ -71,14 +71,14 @@ public static class ResultMenus
             handler.DescriptionObject = picture.GameObject;
             handler.BonusCollectedText = Bonus(box, 318f);
             Button[] buttons = ButtonRow(box, art,
-                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
-                ("SkipLevelButton", "Skip Level", MenuArt.Green, handler.SkipLevel),
-                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton));
+                ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
+                ("SkipLevelButton", "Skip Level", ResultMenuArt.Green, handler.SkipLevel),
+                ("MainMenuButton", "Main Menu", ResultMenuArt.Blue, handler.MainMenuButton));
             VideoBadge(buttons[1].Transform, art);
         });
     }
 
-    public static Template Pause(MenuArt art, Template loading)
+    public static Template Pause(ResultMenuArt art, Template loading)
     {
         Sprite panel = art.Panel(new Color(0.18f, 0.24f, 0.4f, 0.95f));
         return new Template("PauseMenu", root =>
@@ -87,9 +87,9 @@ public static class ResultMenus
             var handler = root.Add(new SubMenuHandler { LoadingMenu = loading });
             (string Name, string Label, Color Colour, Action Click)[] rows =
             [
-                ("ResumeButton", "Resume", MenuArt.Green, handler.ResumeButton),
-                ("RestartButton", "Restart", MenuArt.Orange, handler.RestartButton),
-                ("MainMenuButton", "Main Menu", MenuArt.Blue, handler.MainMenuButton),
+                ("ResumeButton", "Resume", ResultMenuArt.Green, handler.ResumeButton),
+                ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
+                ("MainMenuButton", "Main Menu", ResultMenuArt.Blue, handler.MainMenuButton),
             ];
             for (int i = 0; i < rows.Length; i++)
             {
@@ -99,7 +99,7 @@ public static class ResultMenus
         });
     }
 
-    public static Template RateUs(MenuArt art)
+    public static Template RateUs(ResultMenuArt art)
     {
         Sprite panel = art.Panel(new Color(0.35f, 0.2f, 0.6f, 0.95f));
         return new Template("RateUsMenu", root =>
@@ -121,12 +121,12 @@ public static class ResultMenus
             thanks.SetActive(false);
             handler.rateUSStarParent = thanks;
             ButtonRow(box, art,
-                ("LikeButton", "Like", MenuArt.Green, handler.Like),
-                ("DisLikeButton", "Dislike", MenuArt.Red, handler.DisLike));
+                ("LikeButton", "Like", ResultMenuArt.Green, handler.Like),
+                ("DisLikeButton", "Dislike", ResultMenuArt.Red, handler.DisLike));
         });
     }
 
-    public static Template ReviveMenu(MenuArt art)
+    public static Template ReviveMenu(ResultMenuArt art)
     {
         Sprite panel = art.Panel(new Color(0.16f, 0.36f, 0.7f, 0.95f));
         return new Template("ReviveMenu", root =>
@@ -144,7 +144,7 @@ public static class ResultMenus
             bar.Type = ImageType.Filled;
             bar.FillMethod = FillMethod.Horizontal;
             var revive = root.Add(new Revive { timerBar = bar, timerText = number });
-            Button button = Button.Create(box, "ReviveButton", new Vector2(260f, 80f), art.Button, MenuArt.Green, "Revive", 34, revive.ReviveMe);
+            Button button = Button.Create(box, "ReviveButton", new Vector2(260f, 80f), art.Button, ResultMenuArt.Green, "Revive", 34, revive.ReviveMe);
             button.RectTransform.Place(Bottom, new Vector2(0f, -36f), new Vector2(260f, 80f));
             VideoBadge(button.Transform, art);
         });
@@ -178,7 +178,7 @@ public static class ResultMenus
     }
 
     /// <summary>A row of buttons along the panel's bottom edge, evenly spaced.</summary>
-    private static Button[] ButtonRow(Transform box, MenuArt art, params (string Name, string Label, Color Colour, Action Click)[] buttons)
+    private static Button[] ButtonRow(Transform box, ResultMenuArt art, params (string Name, string Label, Color Colour, Action Click)[] buttons)
     {
         var made = new Button[buttons.Length];
         float spacing = ButtonSize.X + 14f;
@@ -194,7 +194,7 @@ public static class ResultMenus
     }
 
     /// <summary>The "watch a video" mark in a button's top-right corner.</summary>
-    private static void VideoBadge(Transform button, MenuArt art)
+    private static void VideoBadge(Transform button, ResultMenuArt art)
     {
         Image mark = Image.Create(button, "VideoMark", art.Video);
         mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(8f, -12f), new Vector2(40f, 40f));

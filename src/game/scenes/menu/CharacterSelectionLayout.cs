@@ -10,10 +10,6 @@ namespace StuntRunner.Scenes.Menu;
 /// <summary>Character selection: the mode's runners as 3D figures on the left, their stat rows and prices on the right.</summary>
 public static class CharacterSelectionLayout
 {
-    private static readonly string[] Shirts = ["#e84a3a", "#3ab0e8", "#f0b429", "#9b59b6"];
-
-    private static readonly string[] Trousers = ["#2d3e6e", "#3a3a3a", "#5a3e2b", "#2c3e50"];
-
     public static Template Template(MenuTemplates menus) => new("CharacterSelection", root =>
     {
         MenuArt art = menus.Art;
@@ -35,12 +31,12 @@ public static class CharacterSelectionLayout
 
         var stage = new GameObject(root.Engine, "Stage", root.Transform);
         stage.Transform.LocalPosition = new Vector3(-1.3f, -0.35f, 0f);
-        string[] names = CharacterRoster.NamesOf(mode);
+        string[] names = CharacterSlots.NamesOf(mode);
         var characters = new Character[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            int slot = Math.Min(i, CharacterRoster.PriceToUnlock.Length - 1);
-            var model = new GameObject(root.Engine, CharacterRoster.ObjectName(mode, i), stage.Transform);
+            int slot = Math.Min(i, CharacterSlots.PriceToUnlock.Length - 1);
+            var model = new GameObject(root.Engine, CharacterSlots.ObjectName(mode, i), stage.Transform);
             model.Transform.LocalPosition = Vector3.Zero;
             model.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
             if (Art.CharacterRoster.Find((Art.ArtMode)mode, i) is { } look)
@@ -51,10 +47,10 @@ public static class CharacterSelectionLayout
             {
                 CharacterName = names[i],
                 characterObject = model,
-                Islocked = CharacterRoster.PriceToUnlock[slot] > 0,
-                PriceToUnlock = CharacterRoster.PriceToUnlock[slot],
-                DefaultStatValue = CharacterRoster.DefaultStatValue[slot],
-                StatLimit = CharacterRoster.StatLimit[slot],
+                Islocked = CharacterSlots.PriceToUnlock[slot] > 0,
+                PriceToUnlock = CharacterSlots.PriceToUnlock[slot],
+                DefaultStatValue = CharacterSlots.DefaultStatValue[slot],
+                StatLimit = CharacterSlots.StatLimit[slot],
             };
         }
 
@@ -69,17 +65,17 @@ public static class CharacterSelectionLayout
         panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(600f, 420f));
         Text stats = MenuArt.Label(panel.Transform, "Heading", "Stats", 36, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(400f, 50f), Color.FromHex("#ffd84a"));
         stats.Bold = true;
-        var rows = new GameObject[CharacterRoster.StatNames.Length];
+        var rows = new GameObject[CharacterSlots.StatNames.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             // Children by position: 0 holds the bar, 1 holds the price label, 2 the upgrade button.
-            RectTransform row = RectTransform.Create(panel.Transform, CharacterRoster.StatNames[i]).Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f + (i * 110f)), new Vector2(560f, 100f));
+            RectTransform row = RectTransform.Create(panel.Transform, CharacterSlots.StatNames[i]).Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f + (i * 110f)), new Vector2(560f, 100f));
             art.Bar(row.Transform, "Bar", new Vector2(0f, 0.5f), new Vector2(170f, 16f), new Vector2(200f, 28f));
             RectTransform priceHolder = RectTransform.Create(row.Transform, "Price").Place(new Vector2(0f, 0.5f), new Vector2(385f, 16f), new Vector2(110f, 40f));
             MenuArt.Label(priceHolder.Transform, "PriceText", "", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 40f));
             Button upgrade = Button.Create(row.Transform, "Upgrade", new Vector2(60f, 60f), art.Face, Color.FromHex("#3fae5a"), "+", 40, handler.UpgradeButton);
             upgrade.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-5f, 16f), new Vector2(60f, 60f));
-            MenuArt.Label(row.Transform, "StatName", CharacterRoster.StatNames[i], 28, new Vector2(0f, 0.5f), new Vector2(10f, 16f), new Vector2(150f, 36f), null, TextAnchor.MiddleLeft);
+            MenuArt.Label(row.Transform, "StatName", CharacterSlots.StatNames[i], 28, new Vector2(0f, 0.5f), new Vector2(10f, 16f), new Vector2(150f, 36f), null, TextAnchor.MiddleLeft);
             rows[i] = row.GameObject;
         }
 

@@ -48,7 +48,7 @@ public static class ModeCarouselLayout
                 ModeObject = card.GameObject,
                 Islocked = ModeTable.Islocked[i],
                 PriceToUnlock = ModeTable.PriceToUnlock[i],
-                ModeSelectedCharacter = CharacterRoster.NamesOf(i)[0],
+                ModeSelectedCharacter = CharacterSlots.NamesOf(i)[0],
             };
         }
 

@@ -7,7 +7,7 @@ namespace StuntRunner.Scenes.Menu;
 /// so slot i carries the same values in every mode; the names come from the level scenes' roster. The first
 /// slot's runner is the one the start-up gift buys; the second is free, so every mode can be played at once.
 /// </summary>
-public static class CharacterRoster
+public static class CharacterSlots
 {
     public static readonly string[] StatNames = ["Health", "Speed", "Jump"];
 

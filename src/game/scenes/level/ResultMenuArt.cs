@@ -8,7 +8,7 @@ namespace StuntRunner.Scenes.Level;
 /// The pictures of the menus over a level, painted once per game and shared by every menu: button faces,
 /// stars, the video mark and the two failure pictures (a clock for the time running out, a splash for the rest).
 /// </summary>
-public sealed class MenuArt
+public sealed class ResultMenuArt
 {
     private const float Density = 2f;
 
@@ -17,7 +17,7 @@ public sealed class MenuArt
     public static readonly Color Orange = Color.FromHex("#f08a24");
     public static readonly Color Red = Color.FromHex("#d9423a");
 
-    public MenuArt()
+    public ResultMenuArt()
     {
         Button = SpritePainter.ButtonFace(16f);
         StarFilled = SpritePainter.Star(96f, filled: true);
