@@ -1,6 +1,7 @@
 using System.Globalization;
 using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
+using StuntRunner.Platform.Input;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Services;
 using StuntRunner.State;
@@ -273,6 +274,21 @@ public sealed class SubMenuHandler : Behaviour
         // The tables end at the last level, so an unlock beyond it has nothing to open.
         PlayerPrefsManager.SetUnlockLevels(Math.Min(PlayerPrefsManager.GetUnlockLevels() + 1, Constants.LevelsPerMode - 1));
         AudioManager.Instance?.playSFX("DefaultButtonSfx");
+    }
+
+    /// <summary>On the desktop the key that paused the run (Escape, P or the pad's Start) also resumes it.</summary>
+    protected override void Update()
+    {
+        if (!CompareTag("PauseMenu") || !Constants.isGamePause)
+        {
+            return;
+        }
+
+        InputState input = Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            ResumeButton();
+        }
     }
 
     public void ResumeButton()

@@ -28,4 +28,23 @@ public class DesktopPauseTests
         Assert.Equal(0f, host.Engine.Time.TimeScale);
         Assert.Single(host.Engine.Scenes.FindGameObjectsWithTag("PauseMenu"));
     }
+
+    [Fact]
+    public void Escape_pauses_and_a_second_Escape_resumes_where_the_run_stood()
+    {
+        using HeadlessHost host = LevelFixture.PlayCustom(0, Ground);
+        host.RunFrames(10);
+        host.TapKey(Key.Escape);
+        host.RunFrames(5);
+        Assert.True(Constants.isGamePause);
+        float left = Constants.LevelPlayTime;
+        host.RunFrames(30);
+        Assert.Equal(left, Constants.LevelPlayTime);
+        host.TapKey(Key.Escape);
+        host.RunFrames(3);
+        Assert.False(Constants.isGamePause);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.Empty(host.Engine.Scenes.FindGameObjectsWithTag("PauseMenu"));
+        Assert.True(host.Engine.Scenes.FindWithTag("HudMenu") != null);
+    }
 }
