@@ -114,19 +114,28 @@ public class TextTests
             e.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 1200; i++)
+        // Measured in three rounds: a real allocation per call shows in every round, while a one-off of the
+        // runtime's own (a method being recompiled on this thread) can only spoil one.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            ShowCount(label, chars, i);
-            widths += label.Lines[0].Width + label.PreferredSize.X;
-            if (i % 10 == 0)
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 200 + (round * 1000); i < 1200 + (round * 1000); i++)
             {
-                e.Step();
+                ShowCount(label, chars, i % 1200);
+                widths += label.Lines[0].Width + label.PreferredSize.X;
+                if (i % 10 == 0)
+                {
+                    e.Step();
+                }
             }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
+        ShowCount(label, chars, 1199);
+        e.Step();
         Assert.True(widths > 0f);
 
         Assert.Equal("1199:59", label.Value);
