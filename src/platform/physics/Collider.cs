@@ -91,6 +91,17 @@ public abstract class Collider : Behaviour
 
     protected void ShapeChanged() => _physics?.MarkShapeDirty(this);
 
+    /// <summary>Sets a shape setting and rebuilds the shape only when the value really changes.</summary>
+    protected void SetShape<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
+
     internal override void EngineEnable()
     {
         _physics = Engine.Physics;
