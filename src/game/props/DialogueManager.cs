@@ -20,9 +20,8 @@ public sealed class DialogueManager : Behaviour
 
     public Animator? animator;
 
+    /// <summary>Lines not yet shown. Made empty with the box, so a dialogue started in the box's first frame keeps its lines.</summary>
     public Queue<string> sentences = new();
-
-    protected override void Start() => sentences = new Queue<string>();
 
     public void StartDialogue(Dialogue dialogue)
     {
