@@ -2,12 +2,14 @@ using System.Numerics;
 using StuntRunner.Platform.Character;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Tweening;
+using StuntRunner.Platform.Ui;
 
 namespace StuntRunner.Props;
 
 /// <summary>
 /// Shows the dialogue box's "isOpen" state: the box slides up to openY while the animator holds it open and
-/// back down to closedY (out of sight) when it closes, easing out of each move.
+/// back down to closedY (out of sight) when it closes, easing out of each move. The heights are the box's
+/// anchored y on an interface element, so a box docked to the screen's bottom stays docked on any window.
 /// </summary>
 public sealed class DialogueBoxSlide : Behaviour
 {
@@ -21,11 +23,11 @@ public sealed class DialogueBoxSlide : Behaviour
 
     private bool _open;
 
-    protected override void Start()
-    {
-        Vector3 p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, closedY, p.Z);
-    }
+    private RectTransform? _rect;
+
+    protected override void Awake() => _rect = GameObject.GetComponent<RectTransform>();
+
+    protected override void Start() => Height = closedY;
 
     protected override void Update()
     {
@@ -36,9 +38,25 @@ public sealed class DialogueBoxSlide : Behaviour
         }
 
         _open = open;
-        Tweens.Kill(Transform);
-        Vector3 p = Transform.LocalPosition;
-        Tweens.MoveToLocal(Transform, new Vector3(p.X, open ? openY : closedY, p.Z), time)
+        Tweens.Kill(this);
+        Tweens.To(() => Height, h => Height = h, open ? openY : closedY, time, GameObject)
+            .SetTarget(this)
             .SetEase(Ease.OutCubic);
+    }
+
+    private float Height
+    {
+        get => _rect is RectTransform r ? r.AnchoredPosition.Y : Transform.LocalPosition.Y;
+        set
+        {
+            if (_rect is RectTransform r)
+            {
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, value);
+                return;
+            }
+
+            Vector3 p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, value, p.Z);
+        }
     }
 }

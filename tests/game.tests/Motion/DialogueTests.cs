@@ -115,17 +115,29 @@ public class DialogueTests
     {
         using var box = new Box();
         Transform panel = box.Manager.Transform;
+        RectTransform rect = panel.GameObject.GetComponent<RectTransform>()!;
         var slide = panel.GameObject.Add(new DialogueBoxSlide { animator = box.Manager.animator, openY = 200f, closedY = 600f, time = 0.3f });
         box.Scene.Frames(2);
-        Assert.Equal(600f, panel.LocalPosition.Y, 3);
+        Assert.Equal(600f, rect.AnchoredPosition.Y, 3);
 
         box.Trigger.TriggerDialogue();
-        box.Scene.Frames(30);
-        Assert.Equal(200f, panel.LocalPosition.Y, 3);
+        box.Scene.Frames(9);
+        float midway = rect.AnchoredPosition.Y;
+        Assert.InRange(midway, 200.5f, 599.5f);
+        box.Scene.Frames(21);
+        Assert.Equal(200f, rect.AnchoredPosition.Y, 3);
 
+        // Closing halfway back reverses from where it is.
+        box.Manager.EndDialogue();
+        box.Scene.Frames(9);
+        box.Trigger.TriggerDialogue();
+        box.Scene.Frames(1);
+        Assert.InRange(rect.AnchoredPosition.Y, 200.5f, 599.5f);
+        box.Scene.Frames(30);
+        Assert.Equal(200f, rect.AnchoredPosition.Y, 3);
         box.Manager.EndDialogue();
         box.Scene.Frames(30);
-        Assert.Equal(600f, panel.LocalPosition.Y, 3);
+        Assert.Equal(600f, rect.AnchoredPosition.Y, 3);
         Assert.False(slide.IsDestroyed);
     }
 }

@@ -42,10 +42,13 @@ public static class DescriptionPopup
             root.Add(new Description());
             int mode = Math.Clamp(Constants.CurrentMode, 0, Goals.Length - 1);
 
-            Image card = Image.Create(root.Transform, "Card", face);
+            // A dock of no width on the screen's left edge: the card's x is counted from that edge, in the
+            // dock's own space, which is where the slide works.
+            RectTransform dock = RectTransform.Create(root.Transform, "Dock").Place(Vector2.Zero, new Vector2(0f, 200f), new Vector2(0f, Size.Y));
+            Image card = Image.Create(dock.Transform, "Card", face);
             card.Type = ImageType.Sliced;
             card.RaycastTarget = false;
-            card.RectTransform.Place(Vector2.Zero, new Vector2(HiddenX, 200f), Size);
+            card.RectTransform.Place(Vector2.Zero, new Vector2(HiddenX, 0f), Size);
             card.GameObject.Add(new SpringMoveTo { xPostionToMove = RestX, time = SlideSeconds });
 
             Text heading = Text.Create(card.Transform, "Heading", ModeTable.Names[mode], 34, SpritePainter.Gold, TextAnchor.MiddleLeft);

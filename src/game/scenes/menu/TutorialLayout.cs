@@ -16,8 +16,11 @@ public static class TutorialLayout
         "Touch checkpoints and reach the finish before the time runs out!",
     ];
 
-    /// <summary>The pointing hint over each panel's button: where it rests and how far up it bobs, in the panel's space.</summary>
-    public static readonly Vector2 FingerRest = new(100f, -106f);
+    /// <summary>
+    /// The pointing hint over the right end of each panel's button: where it rests and how far up it bobs, from
+    /// the panel's centre (y down), which is the hint's own local space.
+    /// </summary>
+    public static readonly Vector2 FingerRest = new(100f, 74f);
 
     public const float FingerLift = 14f;
 
@@ -45,7 +48,7 @@ public static class TutorialLayout
             string next = i == Lessons.Length - 1 ? "Got it!" : "Next";
             art.Button(panel.Transform, "NextButton", next, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(240f, 72f), Color.FromHex("#3fae5a"), manager.nextTutorial, 32);
             Image hint = Image.Create(panel.Transform, "Finger", finger);
-            hint.RectTransform.Place(new Vector2(0.5f, 1f), FingerRest, new Vector2(44f, 44f));
+            hint.RectTransform.Place(new Vector2(0.5f, 0.5f), FingerRest, new Vector2(44f, 44f));
             hint.RaycastTarget = false;
             hint.GameObject.Add(new TutorialFingerMove { position = new Vector3(0f, FingerRest.Y - FingerLift, 0f), Time = FingerSeconds });
             manager.Instructions.Add(panel.GameObject);
