@@ -168,7 +168,11 @@ public class WholeLoopTests(ITestOutputHelper output)
         run.Reach("back in the main menu", () => engine.Scenes.Current.Index == 0 && engine.Scenes.Find("MainMenu(Clone)") != null, 20);
         run.Wait(10);
         Assert.Null(engine.Scenes.Find("RewardMenu(Clone)"));
-        Assert.Single(engine.Scenes.FindGameObjectsWithTag("AdsManager"));
+        foreach (string tag in new[] { "AdsManager", "PlayGamesManager", "AudioManager", "MessageSystem", "MainMenu" })
+        {
+            Assert.Single(engine.Scenes.FindGameObjectsWithTag(tag));
+        }
+
         Assert.Equal(1, Constants.CurrentLevel);
         Assert.Equal(credit, PlayerPrefsManager.AvailableCredit);
         Assert.Same(AdsManager.Instance, engine.Scenes.FindWithTag("AdsManager")!.GetComponent<AdsManager>());
