@@ -75,6 +75,8 @@ public class WholeLoopTests(ITestOutputHelper output)
             Assert.Equal(credit, stored.GetInt("AvailableCredit"));
             Assert.True(credit >= 500, $"credit {credit}");
             Assert.Equal(1, stored.GetInt("StartupRewardStatus"));
+            Assert.Equal(1, stored.GetInt("Tutorial"));
+            Assert.Equal(1, stored.GetInt("ModeUnlockStatusMode0"));
             Assert.Equal(1, stored.GetInt("UnlockLevels0"));
             Assert.Equal(3, stored.GetInt("Stars00"));
             Assert.Equal(1, stored.GetInt("CurrentLevel0"));
