@@ -37,11 +37,11 @@ public sealed class LevelSelection : Behaviour
 
     public GameObject? iconAdsButton3;
 
-    public Text? currentGamePackageName1;
+    public string currentGamePackageName1 = "";
 
-    public Text? currentGamePackageName2;
+    public string currentGamePackageName2 = "";
 
-    public Text? currentGamePackageName3;
+    public string currentGamePackageName3 = "";
 
     protected override void Awake()
     {
@@ -118,7 +118,7 @@ public sealed class LevelSelection : Behaviour
             }
         }
 
-        GameObject.SendMessage("ShowLevelSelectionIcon", null, SendMessageOptions.DontRequireReceiver);
+        ShowLevelSelectionIcon();
     }
 
     public void LevelButton()
@@ -191,5 +191,46 @@ public sealed class LevelSelection : Behaviour
         LevelHighlighter.Transform.SetParent(holder.Transform, worldPositionStays: true);
         LevelHighlighter.Transform.SetAsFirstSibling();
         LevelHighlighter.Transform.Position = holder.Transform.Position;
+    }
+
+    /// <summary>Shows the first three downloaded promoted games in the three icon slots, in the order they arrived.</summary>
+    public void ShowLevelSelectionIcon()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (IconSlot.At(i) is not { } game)
+            {
+                continue;
+            }
+
+            GameObject? slot = i == 0 ? iconAdsButton1 : i == 1 ? iconAdsButton2 : iconAdsButton3;
+            if (!IconSlot.Show(slot, game))
+            {
+                continue;
+            }
+
+            switch (i)
+            {
+                case 0: currentGamePackageName1 = game.PackageName; break;
+                case 1: currentGamePackageName2 = game.PackageName; break;
+                default: currentGamePackageName3 = game.PackageName; break;
+            }
+        }
+    }
+
+    /// <summary>Icon slot <paramref name="i"/> (1 to 3): opens that game's store page; other numbers do nothing.</summary>
+    public void OnIconClick(int i)
+    {
+        string? packageName = i switch
+        {
+            1 => currentGamePackageName1,
+            2 => currentGamePackageName2,
+            3 => currentGamePackageName3,
+            _ => null,
+        };
+        if (packageName != null)
+        {
+            IconSlot.OpenStorePage(Engine, packageName);
+        }
     }
 }
