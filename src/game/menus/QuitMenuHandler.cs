@@ -39,25 +39,19 @@ public sealed class QuitMenuHandler : Behaviour
     /// <summary>Shows the first three downloaded promoted games in the three icon slots, in the order they arrived.</summary>
     public void ShowQuitMenuIcon()
     {
-        for (int i = 0; i < 3; i++)
+        if (IconSlot.At(0) is { } first && IconSlot.Show(iconAdsButton1, first))
         {
-            if (IconSlot.At(i) is not { } game)
-            {
-                continue;
-            }
+            currentGamePackageName1 = first.PackageName;
+        }
 
-            GameObject? slot = i == 0 ? iconAdsButton1 : i == 1 ? iconAdsButton2 : iconAdsButton3;
-            if (!IconSlot.Show(slot, game))
-            {
-                continue;
-            }
+        if (IconSlot.At(1) is { } second && IconSlot.Show(iconAdsButton2, second))
+        {
+            currentGamePackageName2 = second.PackageName;
+        }
 
-            switch (i)
-            {
-                case 0: currentGamePackageName1 = game.PackageName; break;
-                case 1: currentGamePackageName2 = game.PackageName; break;
-                default: currentGamePackageName3 = game.PackageName; break;
-            }
+        if (IconSlot.At(2) is { } third && IconSlot.Show(iconAdsButton3, third))
+        {
+            currentGamePackageName3 = third.PackageName;
         }
     }
 

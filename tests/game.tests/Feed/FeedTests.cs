@@ -326,4 +326,17 @@ public class FeedTests : IDisposable
         Assert.Equal(opens ? [Store + package] : [], f.Engine.UrlOpener.Opened);
         Assert.Equal(!opens, f.Warnings().Any(l => l.Contains("not a plain package identifier", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/feed")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    public void A_feed_address_that_is_not_http_or_https_is_refused_on_the_command_line(string url)
+    {
+        var game = new StuntRunnerGame();
+        var commandLine = new StuntRunner.Platform.Hosting.HostCommandLine("test", "1");
+        game.AddOptions(commandLine);
+        Assert.False(game.ReadOptions(commandLine.Parse(["--feed-url", url]), out string error));
+        Assert.Equal($"--feed-url: '{url}' is not an http or https address.", error);
+    }
 }
