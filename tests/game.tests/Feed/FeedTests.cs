@@ -34,12 +34,19 @@ public class FeedTests : IDisposable
         Assert.Equal(Color.Red, ColourOf(FeedFixture.IconIn(main, "IconAdsButton")));
         Assert.Equal("com.maker.racer", main.GetComponent<MainMenuHandler>()!.currentGamePackageName);
 
+        ClickSlot(f, main, "IconAdsButton");
+        Behaviour.Destroy(main);
+
         GameObject characters = f.Open(f.Menus.CharacterSelection);
         Assert.Equal(Color.Red, ColourOf(FeedFixture.IconIn(characters, "IconAdsButton")));
         Assert.Equal("com.maker.racer", characters.GetComponent<CharacterSelection>()!.currentGamePackageName);
+        ClickSlot(f, characters, "IconAdsButton");
+        Behaviour.Destroy(characters);
 
         GameObject levels = f.Open(f.Menus.LevelSelection);
+        ClickSlot(f, levels, "IconAdsButton1");
         GameObject quit = f.Open(ServiceTemplates.QuitMenu());
+        ClickSlot(f, quit, "IconAdsButton1");
         foreach (GameObject menu in new[] { levels, quit })
         {
             Assert.Equal(Color.Red, ColourOf(FeedFixture.IconIn(menu, "IconAdsButton1")));
@@ -57,9 +64,15 @@ public class FeedTests : IDisposable
         SubMenuHandler clear = f.Host.Clear();
         Assert.Equal(Color.Red, ColourOf(FeedFixture.IconIn(clear.GameObject, "IconAdsButton")));
         Assert.Equal("com.maker.racer", clear.currentGamePackageName);
+        ClickSlot(f, clear.GameObject, "IconAdsButton");
+        Behaviour.Destroy(clear.GameObject);
         GameObject over = f.Open(ResultMenus.LevelFail(new ResultMenuArt(), ServiceTemplates.LoadingMenu()));
         Assert.Equal(Color.Red, ColourOf(FeedFixture.IconIn(over, "IconAdsButton")));
+        ClickSlot(f, over, "IconAdsButton");
         Assert.Empty(f.Engine.Exceptions);
+
+        // Every slot was pressed with the pointer where it is drawn: nothing covers it.
+        Assert.Equal(Enumerable.Repeat(Store + "com.maker.racer", 6), f.Engine.UrlOpener.Opened);
     }
 
     private static (string, string, string) Names(LevelSelection l) => (l.currentGamePackageName1, l.currentGamePackageName2, l.currentGamePackageName3);
