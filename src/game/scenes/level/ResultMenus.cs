@@ -63,6 +63,7 @@ public static class ResultMenus
 
             handler.StarsParent = stars;
             handler.BonusCollectedText = Bonus(box);
+            handler.iconAdsButton = IconSlotLayout.Create(root.Transform, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), handler.OnIconClick);
             Button[] row = ButtonRow(box, art,
                 ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
                 ("MainMenuButton", "Main Menu", ResultMenuArt.Blue, handler.MainMenuButton),
@@ -85,6 +86,7 @@ public static class ResultMenus
             picture.RaycastTarget = false;
             handler.DescriptionObject = picture.GameObject;
             handler.BonusCollectedText = Bonus(box, 318f);
+            handler.iconAdsButton = IconSlotLayout.Create(root.Transform, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), handler.OnIconClick);
             Button[] buttons = ButtonRow(box, art,
                 ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
                 ("SkipLevelButton", "Skip Level", ResultMenuArt.Green, handler.SkipLevel),

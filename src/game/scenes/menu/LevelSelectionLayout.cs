@@ -4,6 +4,7 @@ using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Props;
+using StuntRunner.Scenes.Services;
 using StuntRunner.State;
 using LevelCard = StuntRunner.Menus.Level;
 
@@ -103,5 +104,8 @@ public static class LevelSelectionLayout
         handler.LevelsArray = levels;
         handler.scroll = scroll;
         handler.LevelHighlighter = highlight.GameObject;
+        handler.iconAdsButton1 = IconSlotLayout.Create(t, "IconAdsButton1", new Vector2(1f, 1f), new Vector2(-270f, -30f), () => handler.OnIconClick(1));
+        handler.iconAdsButton2 = IconSlotLayout.Create(t, "IconAdsButton2", new Vector2(1f, 1f), new Vector2(-150f, -30f), () => handler.OnIconClick(2));
+        handler.iconAdsButton3 = IconSlotLayout.Create(t, "IconAdsButton3", new Vector2(1f, 1f), new Vector2(-30f, -30f), () => handler.OnIconClick(3));
     }
 }

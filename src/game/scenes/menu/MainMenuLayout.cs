@@ -3,6 +3,7 @@ using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Props;
+using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes.Menu;
 
@@ -42,6 +43,7 @@ public static class MainMenuLayout
         handler.musicButton = music.GameObject;
         handler.sfxButton = sfx.GameObject;
         handler.GLoggedOutButton = signOut.GameObject;
+        handler.iconAdsButton = IconSlotLayout.Create(t, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-60f, 40f), handler.OnIconClick);
         music.GameObject.SetActive(false);
         sfx.GameObject.SetActive(false);
         signOut.GameObject.SetActive(false);
