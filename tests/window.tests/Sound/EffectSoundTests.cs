@@ -105,11 +105,12 @@ public sealed class EffectSoundTests : IDisposable
             all.AddRange(heard.Find(Print(clip), from, to, likeness: 0.75, gain: 0.1));
         }
 
-        // The variants are alike, so one coin can match several: keep the best of those within 0.1 s.
+        // The variants are alike, so one coin can match several at the same place (seen within 15 ms):
+        // keep the best. Two real coins were never closer than 0.15 s.
         var kept = new List<SoundPrint.Match>();
         foreach (SoundPrint.Match m in all.OrderByDescending(m => m.Likeness))
         {
-            if (kept.TrueForAll(k => Math.Abs(k.Seconds - m.Seconds) > 0.1))
+            if (kept.TrueForAll(k => Math.Abs(k.Seconds - m.Seconds) > 0.05))
             {
                 kept.Add(m);
             }

@@ -17,10 +17,6 @@ internal sealed class LiveGame : IDisposable
         _process = process;
     }
 
-    public int Id => _process.Id;
-
-    public bool HasExited => _process.HasExited;
-
     public string Output
     {
         get
