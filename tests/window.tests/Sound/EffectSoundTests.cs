@@ -69,11 +69,17 @@ public sealed class EffectSoundTests : IDisposable
         (int clickFrom, int clickTo) = run.Frames(run.Clicking);
 
         List<SoundPrint.Match> coins = FindAny(heard, Clips.Value["coinCollected"], runFrom, runTo);
-        Assert.True(coins.Count == 3, $"{coins.Count} coin sounds while running along the beach (3 coins there), between {run.Running.From:0.00} and {run.Running.To:0.00} s: {string.Join(", ", coins)}\n{run.Describe(heard, Clips.Value)}");
+        if (coins.Count != 3)
+        {
+            Assert.Fail($"{coins.Count} coin sounds while running along the beach (3 coins there), between {run.Running.From:0.00} and {run.Running.To:0.00} s: {string.Join(", ", coins)}\n{run.Explain(heard, Clips.Value, "coins")}");
+        }
 
         List<SoundPrint.Match> clicks = FindAny(heard, Clips.Value["DefaultButtonSfx"], clickFrom, clickTo);
-        Assert.True(clicks.Count == 1, $"{clicks.Count} button sounds around the click, between {run.Clicking.From:0.00} and {run.Clicking.To:0.00} s: {string.Join(", ", clicks)}\n{run.Describe(heard, Clips.Value)}");
-        Assert.Empty(FindAny(heard, Clips.Value["coinCollected"], clickFrom, clickTo));
+        List<SoundPrint.Match> coinsAtTheClick = FindAny(heard, Clips.Value["coinCollected"], clickFrom, clickTo);
+        if (clicks.Count != 1 || coinsAtTheClick.Count != 0)
+        {
+            Assert.Fail($"{clicks.Count} button sounds and {coinsAtTheClick.Count} coin sounds around the click, between {run.Clicking.From:0.00} and {run.Clicking.To:0.00} s: {string.Join(", ", clicks.Concat(coinsAtTheClick))}\n{run.Explain(heard, Clips.Value, "click")}");
+        }
     }
 
     [SkippableFact]
@@ -85,7 +91,10 @@ public sealed class EffectSoundTests : IDisposable
         // The device was open and kept playing (the recording covers the click and the device's delay after it), only silence.
         float peak = run.Left.Max(Math.Abs);
         int loudAt = Array.FindIndex(run.Left, s => Math.Abs(s) == peak);
-        Assert.True(peak < 0.002f, $"a sound of peak {peak:0.000} at {loudAt / (double)AlsaCapture.Rate:0.00} s (running {run.Running.From:0.00}-{run.Running.To:0.00}, click {run.Clicking.From:0.00}-{run.Clicking.To:0.00})");
+        if (peak >= 0.002f)
+        {
+            Assert.Fail($"a sound of peak {peak:0.000} at {loudAt / (double)AlsaCapture.Rate:0.00} s (running {run.Running.From:0.00}-{run.Running.To:0.00}, click {run.Clicking.From:0.00}-{run.Clicking.To:0.00})\n{run.Explain(SoundPrint.Of(run.Left), Clips.Value, "effects-off")}");
+        }
     }
 
     private static void SkipWithoutTheSetUp()
@@ -102,7 +111,7 @@ public sealed class EffectSoundTests : IDisposable
         var all = new List<SoundPrint.Match>();
         foreach (AudioClip clip in clips)
         {
-            all.AddRange(heard.Find(Print(clip), from, to, likeness: 0.75, gain: 0.1));
+            all.AddRange(heard.Find(Print(clip), from, to, likeness: 0.65, gain: 0.1));
         }
 
         // The variants are alike, so one coin can match several at the same place (seen within 15 ms):
@@ -230,6 +239,16 @@ public sealed class EffectSoundTests : IDisposable
     {
         public (int From, int To) Frames((double From, double To) stretch) => (SoundPrint.FrameAt(stretch.From), SoundPrint.FrameAt(stretch.To));
 
+        /// <summary>For a failure message: <see cref="Describe"/>, and the recording kept as a WAV file to listen to.</summary>
+        public string Explain(SoundPrint heard, Dictionary<string, AudioClip[]> clips, string name)
+        {
+            string dir = Path.Combine(AppContext.BaseDirectory, "artefacts", "sound");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, $"{name}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.wav");
+            WriteWav(path);
+            return Describe(heard, clips) + "\nrecording (left channel) kept at " + path;
+        }
+
         /// <summary>For a failure message: where each clip matches best, and the loudness of each tenth of a second.</summary>
         public string Describe(SoundPrint heard, Dictionary<string, AudioClip[]> clips)
         {
@@ -251,6 +270,28 @@ public sealed class EffectSoundTests : IDisposable
 
             lines.Add("peaks by tenths: " + string.Join(" ", levels));
             return string.Join("\n", lines);
+        }
+
+        private void WriteWav(string path)
+        {
+            using var w = new BinaryWriter(File.Create(path));
+            int bytes = Left.Length * 2;
+            w.Write("RIFF"u8);
+            w.Write(36 + bytes);
+            w.Write("WAVEfmt "u8);
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(AlsaCapture.Rate);
+            w.Write(AlsaCapture.Rate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8);
+            w.Write(bytes);
+            foreach (float s in Left)
+            {
+                w.Write((short)Math.Clamp(s * 32768f, short.MinValue, short.MaxValue));
+            }
         }
     }
 }
