@@ -142,7 +142,7 @@ public sealed class EffectSoundTests : IDisposable
         using AlsaCapture capture = AlsaCapture.Start();
         using LiveGame game = LiveGame.Start(XDisplay.Name!, ["--play", "0:0", "--game-services", "decline", "--data-dir", _root, "--seconds", "90"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = capture.ConfigPath });
         Assert.True(game.WaitFor(LevelLoaded, TimeSpan.FromSeconds(60)), "the level did not open:\n" + game.Output);
-        string? window = xdo.FindWindow(Title, TimeSpan.FromSeconds(10));
+        string? window = xdo.FindWindow(game.Id, Title, TimeSpan.FromSeconds(10));
         Assert.True(window != null, "no window called " + Title);
         Assert.Equal((1280, 720), xdo.Size(window));
         xdo.Focus(window);

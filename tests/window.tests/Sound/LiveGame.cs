@@ -17,6 +17,8 @@ internal sealed class LiveGame : IDisposable
         _process = process;
     }
 
+    public int Id => _process.Id;
+
     public string Output
     {
         get

@@ -19,13 +19,13 @@ internal sealed class XdoTool
 
     public static bool Installed => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
 
-    /// <summary>The id of the window whose title is exactly <paramref name="title"/>, once it exists.</summary>
-    public string? FindWindow(string title, TimeSpan timeout)
+    /// <summary>The id of process <paramref name="pid"/>'s window titled exactly <paramref name="title"/>, once it exists.</summary>
+    public string? FindWindow(int pid, string title, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            (int code, string output) = Run("search", "--name", $"^{title}$");
+            (int code, string output) = Run("search", "--all", "--pid", pid.ToString(), "--name", $"^{title}$");
             string? id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && id != null)
             {
