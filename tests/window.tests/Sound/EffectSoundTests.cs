@@ -45,6 +45,9 @@ public sealed class EffectSoundTests : IDisposable
 
     public void Dispose()
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         try
         {
             Directory.Delete(_root, recursive: true);
