@@ -24,7 +24,9 @@ public class MenuMusicTests
                 PlayerPrefsManager.Store = engine.Settings;
                 Assert.True(engine.Audio.UseDevice(new RaylibAudioDevice()), string.Join("\n", log.RecentLines()));
                 AudioManager manager = engine.Instantiate(AudioScene.ManagerTemplate()).GetComponent<AudioManager>()!;
-                for (int frame = 0; frame < 180; frame++)
+                // A second and a half after the switch: closing the device drops what it still holds, so
+                // the silence after the switch must outlast that to reach the recording.
+                for (int frame = 0; frame < 240; frame++)
                 {
                     if (frame == 10)
                     {
