@@ -45,9 +45,6 @@ public sealed class EffectSoundTests : IDisposable
 
     public void Dispose()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         try
         {
             Directory.Delete(_root, recursive: true);
@@ -156,7 +153,9 @@ public sealed class EffectSoundTests : IDisposable
         Thread.Sleep(2400);
         xdo.KeyUp("Right");
         double runTo = capture.SecondsWritten + DeviceDelay;
-        Thread.Sleep(800);
+
+        // The last coin's ring fades, and has reached the file (about 1.5 s on its way) before the click.
+        Thread.Sleep(1200);
 
         xdo.Tap("p");
         Thread.Sleep(1000);
