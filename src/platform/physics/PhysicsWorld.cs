@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 4,
             SolveMode = SolveMode.Deterministic,
         };
+        PairTableSizing.StartSmall(_world.DynamicTree);
         _triggerFilter = new TriggerFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggerFilter;
         _rayPre = RayPreFilter;
