@@ -60,7 +60,7 @@ public sealed class LevelBench : IBenchmark
             Console.WriteLine(
                 $"mode {mode}: median {p.Median:0.000} ms, p99 {p.P99:0.000} ms, {p.SteadyBytes:0.#} bytes a frame in {p.FramesAllocating} of {Frames - Warmup} steady frames " +
                 $"({p.WarmupBytes / 1024.0:0} KB in load and warm-up), {1 / p.Ratio:0}× real time; " +
-                $"cold first play: median {c.Median:0.000} ms, {1 / c.Ratio:0}× real time{(replay != null ? "" : " (no replay found: standing still)")}");
+                $"cold first play: median {c.Median:0.000} ms, first frame (the level's load) {c.FirstFrameMs:0} ms, {1 / c.Ratio:0}× real time{(replay != null ? "" : " (no replay found: standing still)")}");
             worst = Math.Max(worst, p.Ratio);
             figures.Add(($"mode{mode}_median_ms", p.Median));
             figures.Add(($"mode{mode}_p99_ms", p.P99));
@@ -69,6 +69,7 @@ public sealed class LevelBench : IBenchmark
             figures.Add(($"mode{mode}_warmup_kb", p.WarmupBytes / 1024.0));
             figures.Add(($"mode{mode}_x_real_time", 1 / p.Ratio));
             figures.Add(($"mode{mode}_cold_median_ms", c.Median));
+            figures.Add(($"mode{mode}_cold_first_frame_ms", c.FirstFrameMs));
             figures.Add(($"mode{mode}_cold_x_real_time", 1 / c.Ratio));
         }
 
@@ -94,6 +95,7 @@ public sealed class LevelBench : IBenchmark
         int allocating = 0;
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
         long warmupBytes = 0;
+        double firstFrame = 0;
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++)
         {
@@ -102,6 +104,11 @@ public sealed class LevelBench : IBenchmark
             host.StepFrame();
             long end = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i == 0)
+            {
+                firstFrame = (end - start) * 1000.0 / Stopwatch.Frequency;
+            }
+
             if (i == Warmup - 1)
             {
                 warmupBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
@@ -122,6 +129,7 @@ public sealed class LevelBench : IBenchmark
             steadyBytes / (double)(Frames - Warmup),
             allocating,
             warmupBytes,
+            firstFrame,
             seconds / (Frames * host.FrameSeconds));
     }
 
@@ -144,5 +152,5 @@ public sealed class LevelBench : IBenchmark
         return Directory.GetCurrentDirectory();
     }
 
-    private readonly record struct Play(double Median, double P99, double SteadyBytes, int FramesAllocating, long WarmupBytes, double Ratio);
+    private readonly record struct Play(double Median, double P99, double SteadyBytes, int FramesAllocating, long WarmupBytes, double FirstFrameMs, double Ratio);
 }
