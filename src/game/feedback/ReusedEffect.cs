@@ -12,6 +12,8 @@ namespace StuntRunner.Feedback;
 /// </summary>
 public sealed class ReusedEffect
 {
+    private const int OverlappingPlays = 4;
+
     private readonly string _resource;
     private GameObject? _instance;
     private ParticleBurst[] _bursts = [];
@@ -48,6 +50,9 @@ public sealed class ReusedEffect
         foreach (ParticleBurst burst in _bursts)
         {
             burst.DestroyWhenDone = false;
+
+            // Room for a few bursts in flight at once (pickups in a row), made now rather than mid-run.
+            burst.Reserve(burst.Count * OverlappingPlays);
         }
     }
 }

@@ -53,6 +53,36 @@ public class ReusedEffectTests
     }
 
     [Fact]
+    public void Plays_after_the_first_allocate_nothing_even_when_bursts_overlap()
+    {
+        using Engine engine = NewEngine();
+        var sparkle = new ReusedEffect(EffectArt.CoinSparkle);
+        sparkle.PlayAt(engine, Vector3.Zero);
+        engine.Frame(1f / 60f);
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i <= 3; i++)
+            {
+                // Pickups a few frames apart: each burst starts while the last still flies.
+                sparkle.PlayAt(engine, new Vector3(i, 0f, 0f));
+                for (int f = 0; f < 5; f++)
+                {
+                    engine.Frame(1f / 60f);
+                }
+            }
+
+            // Three rounds, so a one-off of the runtime cannot fail it.
+            if (GC.GetAllocatedBytesForCurrentThread() == before)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("every round of plays allocated");
+    }
+
+    [Fact]
     public void A_missing_effect_plays_nothing_and_one_without_bursts_is_built_each_time()
     {
         using Engine engine = NewEngine();
