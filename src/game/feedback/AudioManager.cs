@@ -58,8 +58,16 @@ public sealed class AudioManager : Behaviour
     public static string VariantNameFor(string baseName, string? playerName)
     {
         bool variant = Constants.CurrentMode == 3 ? playerName == "player00" : Constants.CurrentCharacter == 0;
-        return variant ? baseName + "1" : baseName;
+        return variant ? WithVariantSuffix(baseName) : baseName;
     }
+
+    // The names played on every jump and every lost heart are spelled out, so a jump builds no string.
+    private static string WithVariantSuffix(string baseName) => baseName switch
+    {
+        "JumpSfx" => "JumpSfx1",
+        "PlayerHealthDownSfx" => "PlayerHealthDownSfx1",
+        _ => baseName + "1",
+    };
 
     protected override void Awake()
     {

@@ -29,6 +29,7 @@ public sealed class PlayerController : Behaviour
 
     // ---- state -----------------------------------------------------------------------------------
 
+    private readonly ReusedEffect coinSparkle = new("coinPS");
     private Text? scoreText;
     private Animator? animator;
     private Vector3 refferencPos;
@@ -105,10 +106,7 @@ public sealed class PlayerController : Behaviour
                     scoreText.SetText(label[..n]);
                 }
 
-                if (Engine.Resources.Load("coinPS") is { } sparkle)
-                {
-                    Instantiate(sparkle, o.Transform.Position, Quaternion.Identity);
-                }
+                coinSparkle.PlayAt(Engine, o.Transform.Position);
 
                 break;
             case "RevivePosition":

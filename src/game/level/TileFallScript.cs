@@ -7,7 +7,15 @@ namespace StuntRunner.Level;
 public sealed class TileFallScript : Behaviour
 {
     /// <summary>Called on every physics step of the player's contact; the first call decides when the tile drops.</summary>
-    public void Fall() => Invoke(nameof(TileFall), 1f);
+    public void Fall()
+    {
+        // Later calls could only queue drops of a tile already dropping (or dropped): one pending is enough,
+        // and a long stand no longer piles up a delayed call a step.
+        if (!IsInvoking(nameof(TileFall)))
+        {
+            Invoke(nameof(TileFall), 1f);
+        }
+    }
 
     private void TileFall()
     {

@@ -12,7 +12,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     private const int BlockFrames = 4096;
 
-    private readonly List<PlayedSound> _played = new();
+    // Room for a level's worth of sounds from the start, so a run does not keep growing the record.
+    private readonly List<PlayedSound> _played = new(256);
     private readonly List<float> _captured = new();
     private readonly float[] _block = new float[BlockFrames * 2];
     private double _owedFrames;

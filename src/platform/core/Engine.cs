@@ -22,6 +22,11 @@ public sealed partial class Engine : IDisposable
 
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+
+    // Snapshots of what is being destroyed, shared as a stack by nested destroys so none of them allocates.
+    private readonly List<Transform> _destroyingChildren = new();
+    private readonly List<Component> _destroyingComponents = new();
+
     private readonly List<string> _exceptions = new();
     private readonly Stopwatch _realtime = Stopwatch.StartNew();
     private double _fixedAccumulator;
@@ -255,15 +260,35 @@ public sealed partial class Engine : IDisposable
             return;
         }
 
-        // Children go first, so a parent's OnDestroy can still rely on nothing below it running.
-        foreach (Transform child in gameObject.Transform.Children.ToArray())
+        // Children go first, so a parent's OnDestroy can still rely on nothing below it running. Each loop
+        // walks a snapshot (callbacks may change the live lists), kept on a shared stack: nested destroys push
+        // above it and take their part off again before this one goes on.
+        int from = _destroyingChildren.Count;
+        _destroyingChildren.AddRange(gameObject.Transform.Children);
+        try
         {
-            DestroyImmediate(child.GameObject);
+            for (int i = from; i < _destroyingChildren.Count; i++)
+            {
+                DestroyImmediate(_destroyingChildren[i].GameObject);
+            }
+        }
+        finally
+        {
+            _destroyingChildren.RemoveRange(from, _destroyingChildren.Count - from);
         }
 
-        foreach (Component c in gameObject.Components.ToArray())
+        from = _destroyingComponents.Count;
+        _destroyingComponents.AddRange(gameObject.Components);
+        try
         {
-            Lifecycle.Destroyed(c);
+            for (int i = from; i < _destroyingComponents.Count; i++)
+            {
+                Lifecycle.Destroyed(_destroyingComponents[i]);
+            }
+        }
+        finally
+        {
+            _destroyingComponents.RemoveRange(from, _destroyingComponents.Count - from);
         }
 
         gameObject.IsDestroyed = true;

@@ -10,6 +10,7 @@ internal sealed class Messages
 
     private readonly Engine _engine;
     private readonly Dictionary<(Type, string), MethodInfo[]> _methods = new();
+    private readonly Dictionary<(Type, string), MethodInfo?> _parameterless = new();
 
     public Messages(Engine engine)
     {
@@ -30,17 +31,24 @@ internal sealed class Messages
         }
     }
 
-    public Action? BindParameterless(Behaviour target, string methodName)
+    /// <summary>The named method without parameters, looked up once for each type and name.</summary>
+    public MethodInfo? ParameterlessMethod(Type type, string methodName)
     {
-        foreach (MethodInfo m in MethodsOf(target.GetType(), methodName))
+        if (!_parameterless.TryGetValue((type, methodName), out MethodInfo? found))
         {
-            if (m.GetParameters().Length == 0)
+            foreach (MethodInfo m in MethodsOf(type, methodName))
             {
-                return () => m.Invoke(target, null);
+                if (m.GetParameters().Length == 0)
+                {
+                    found = m;
+                    break;
+                }
             }
+
+            _parameterless[(type, methodName)] = found;
         }
 
-        return null;
+        return found;
     }
 
     public IEnumerator? CallForRoutine(Behaviour target, string methodName, object? argument)

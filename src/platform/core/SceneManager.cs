@@ -94,18 +94,7 @@ public sealed class SceneManager
 
     // ---- look-ups: active objects of the current scene and the kept set only ------------------
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (GameObject go in ActiveObjects())
-        {
-            if (go.CompareTag(tag))
-            {
-                return go;
-            }
-        }
-
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => FirstActive(new TagMatch(tag));
 
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
@@ -146,31 +135,11 @@ public sealed class SceneManager
             return null;
         }
 
-        foreach (GameObject go in ActiveObjects())
-        {
-            if (go.Name == name)
-            {
-                return go;
-            }
-        }
-
-        return null;
+        return FirstActive(new NameMatch(name));
     }
 
     public T? FindObjectOfType<T>()
-        where T : class
-    {
-        foreach (GameObject go in ActiveObjects())
-        {
-            T? found = go.GetComponent<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+        where T : class => FirstActive(default(ComponentMatch<T>))?.GetComponent<T>();
 
     public T[] FindObjectsOfType<T>()
         where T : class
@@ -211,6 +180,72 @@ public sealed class SceneManager
     {
         yield return Current;
         yield return _kept;
+    }
+
+    // Lookups run from behaviours every frame, so they walk the tree directly instead of through iterators:
+    // the same order as AllObjects (current scene, then the kept set; depth first, siblings in order), and
+    // nothing allocated. An inactive object's children are inactive too, so its branch is skipped whole.
+    private GameObject? FirstActive<TMatch>(TMatch match)
+        where TMatch : struct, IObjectMatch => FirstActive(Current.Roots, match) ?? FirstActive(_kept.Roots, match);
+
+    private static GameObject? FirstActive<TMatch>(IReadOnlyList<GameObject> roots, TMatch match)
+        where TMatch : struct, IObjectMatch
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FirstActive(roots[i].Transform, match) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FirstActive<TMatch>(Transform t, TMatch match)
+        where TMatch : struct, IObjectMatch
+    {
+        GameObject go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (match.Matches(go))
+        {
+            return go;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FirstActive(t.GetChild(i), match) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private interface IObjectMatch
+    {
+        bool Matches(GameObject go);
+    }
+
+    private readonly struct TagMatch(string tag) : IObjectMatch
+    {
+        public bool Matches(GameObject go) => go.CompareTag(tag);
+    }
+
+    private readonly struct NameMatch(string name) : IObjectMatch
+    {
+        public bool Matches(GameObject go) => go.Name == name;
+    }
+
+    private readonly struct ComponentMatch<T> : IObjectMatch
+        where T : class
+    {
+        public bool Matches(GameObject go) => go.GetComponent<T>() != null;
     }
 
     // ---- loading, driven by the engine's frame ------------------------------------------------

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace StuntRunner.Platform.Core;
 
@@ -8,6 +9,7 @@ internal sealed class Scheduler
     private readonly Engine _engine;
     private readonly List<InvokeEntry> _invokes = new();
     private readonly List<InvokeEntry> _due = new();
+    private readonly Stack<InvokeEntry> _freeEntries = new();
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _endOfFrame = new();
     private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
@@ -31,24 +33,25 @@ internal sealed class Scheduler
             return;
         }
 
-        Action? call = _engine.Messages.BindParameterless(target, methodName);
-        if (call == null)
+        MethodInfo? method = _engine.Messages.ParameterlessMethod(target.GetType(), methodName);
+        if (method == null)
         {
             _engine.Log.Error($"Invoke: {target.GetType().Name} on '{target.GameObject.Name}' has no method '{methodName}' without parameters.");
             return;
         }
 
+        // Entries are reused: games call Invoke from contact callbacks and timers all through a run.
+        InvokeEntry entry = _freeEntries.Count > 0 ? _freeEntries.Pop() : new InvokeEntry();
         double now = realtime ? _engine.Time.Unscaled : _engine.Time.SinceStart;
-        _invokes.Add(new InvokeEntry
-        {
-            Target = target,
-            Name = methodName,
-            Call = call,
-            Due = now + Math.Max(0f, delay),
-            Rate = repeatRate,
-            Realtime = realtime,
-            Sequence = _sequence++,
-        });
+        entry.Target = target;
+        entry.Name = methodName;
+        entry.Method = method;
+        entry.Due = now + Math.Max(0f, delay);
+        entry.Rate = repeatRate;
+        entry.Realtime = realtime;
+        entry.Sequence = _sequence++;
+        entry.Cancelled = false;
+        _invokes.Add(entry);
     }
 
     public void Cancel(Behaviour target, string? methodName)
@@ -115,7 +118,7 @@ internal sealed class Scheduler
 
             try
             {
-                e.Call();
+                e.Method.Invoke(e.Target, null);
             }
             catch (Exception ex)
             {
@@ -123,10 +126,24 @@ internal sealed class Scheduler
             }
         }
 
-        if (_due.Count > 0 || _invokes.Count > 0)
+        _due.Clear();
+        int kept = 0;
+        for (int i = 0; i < _invokes.Count; i++)
         {
-            _invokes.RemoveAll(static e => e.Cancelled || e.Target.IsDestroyed);
+            InvokeEntry e = _invokes[i];
+            if (e.Cancelled || e.Target.IsDestroyed)
+            {
+                e.Target = null!;
+                e.Method = null!;
+                _freeEntries.Push(e);
+            }
+            else
+            {
+                _invokes[kept++] = e;
+            }
         }
+
+        _invokes.RemoveRange(kept, _invokes.Count - kept);
 
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
@@ -382,19 +399,19 @@ internal sealed class Scheduler
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         };
 
-        public required Behaviour Target { get; init; }
+        public Behaviour Target { get; set; } = null!;
 
-        public required string Name { get; init; }
+        public string Name { get; set; } = "";
 
-        public required Action Call { get; init; }
+        public MethodInfo Method { get; set; } = null!;
 
         public double Due { get; set; }
 
-        public float Rate { get; init; }
+        public float Rate { get; set; }
 
-        public bool Realtime { get; init; }
+        public bool Realtime { get; set; }
 
-        public long Sequence { get; init; }
+        public long Sequence { get; set; }
 
         public bool Cancelled { get; set; }
     }

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 4,
             SolveMode = SolveMode.Deterministic,
         };
+        PairTableSizing.StartSmall(_world.DynamicTree);
         _triggerFilter = new TriggerFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggerFilter;
         _rayPre = RayPreFilter;
@@ -664,7 +665,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.Transform != holder.Transform)
             {
                 holder.ChildColliders--;
-                if (c.Transform.Observer == holder && !holder.Colliders.Exists(o => o.Transform == c.Transform))
+                if (c.Transform.Observer == holder && !HoldsColliderOn(holder, c.Transform))
                 {
                     c.Transform.Observer = null;
                 }
@@ -693,6 +694,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             QueueAttach(c);
         }
+    }
+
+    // A loop, not a lambda: capturing the collider would cost an allocation on every detach.
+    private static bool HoldsColliderOn(PhysicsBody holder, Transform t)
+    {
+        List<Collider> colliders = holder.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Transform == t)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void Register(Rigidbody rb)

@@ -107,6 +107,16 @@ public sealed class ParticleBurst : Behaviour
         _repeatTimer = RepeatInterval;
     }
 
+    /// <summary>Makes room for <paramref name="particles"/> at once, so bursts that overlap later need no bigger buffer.</summary>
+    public void Reserve(int particles)
+    {
+        int wanted = Math.Clamp(particles, 0, MaxParticles);
+        if (_particles.Length < wanted)
+        {
+            Array.Resize(ref _particles, wanted);
+        }
+    }
+
     /// <summary>Removes every particle at once.</summary>
     public void Stop()
     {

@@ -78,6 +78,42 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_spent_delayed_call_is_reused_clean_and_steady_invoking_allocates_nothing()
+    {
+        (Engine e, Caller c) = Make();
+        c.Invoke(nameof(Caller.Tick), 0.05f);
+        c.CancelInvoke(nameof(Caller.Tick));
+        e.Frames(2);
+
+        // The cancelled call's entry comes back for this one: it must fire, and be the only thing that does.
+        c.Invoke(nameof(Caller.Ping), 0.05f);
+        Assert.True(c.IsInvoking(nameof(Caller.Ping)));
+        Assert.False(c.IsInvoking(nameof(Caller.Tick)));
+        e.Frames(5);
+        Assert.Single(c.CalledAtUnscaled);
+        Assert.Equal(0, c.Ticks);
+
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                c.Invoke(nameof(Caller.Tick), 0f);
+                e.Frame(EngineFixture.Dt);
+            }
+
+            // Three rounds, so a one-off of the runtime cannot fail it.
+            if (GC.GetAllocatedBytesForCurrentThread() == before)
+            {
+                Assert.Equal(20 * (round + 1), c.Ticks);
+                return;
+            }
+        }
+
+        Assert.Fail("every round of delayed calls allocated");
+    }
+
+    [Fact]
     public void Invoke_of_a_missing_method_is_logged_not_thrown()
     {
         (Engine e, Caller c) = Make();

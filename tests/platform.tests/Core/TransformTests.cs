@@ -32,6 +32,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_local_position_and_rotation_together_is_one_change_that_reaches_the_children()
+    {
+        var e = new Engine();
+        var parent = new GameObject(e, "parent").Transform;
+        var child = new GameObject(e, "child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        _ = child.Position;
+        int parentVersion = parent.Version;
+        int childVersion = child.Version;
+
+        parent.SetLocalPositionAndRotation(new Vector3(5, 0, 0), new Quaternion(0, 0.7071068f * 2, 0, 0.7071068f * 2));
+
+        Assert.Equal(parentVersion + 1, parent.Version);
+        Assert.Equal(childVersion + 1, child.Version);
+        Assert.Equal(1f, parent.LocalRotation.Length(), 5);
+        Near(new Vector3(0, 90, 0), parent.LocalEulerAngles, 1e-2f);
+        Near(new Vector3(6, 0, 0), child.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_or_takes_the_world_placement()
     {
         var engine = new Engine();

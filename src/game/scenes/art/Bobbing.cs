@@ -32,7 +32,8 @@ public sealed class Bobbing : SceneryBehaviour
         }
 
         float a = (((float)Time.SinceStart + Phase) / MathF.Max(0.1f, Period)) * MathF.Tau;
-        Transform.LocalPosition = _home + new Vector3(0f, MathF.Sin(a) * Height, 0f);
-        Transform.LocalEulerAngles = _angles + new Vector3(MathF.Sin(a * 0.7f) * Roll * 0.5f, 0f, MathF.Cos(a) * Roll);
+        Transform.SetLocalPositionAndRotation(
+            _home + new Vector3(0f, MathF.Sin(a) * Height, 0f),
+            EulerMath.FromEuler(_angles + new Vector3(MathF.Sin(a * 0.7f) * Roll * 0.5f, 0f, MathF.Cos(a) * Roll)));
     }
 }

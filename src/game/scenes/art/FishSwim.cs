@@ -57,9 +57,8 @@ public sealed class FishSwim : SceneryBehaviour
             }
         }
 
-        Transform.LocalPosition = _home + new Vector3(x, y, 0f);
         float pitch = -MathF.Atan2(vy, MathF.Max(0.3f, MathF.Abs(vx))) * 180f / MathF.PI;
-        Transform.LocalEulerAngles = new Vector3(pitch, vx >= 0f ? 90f : 270f, 0f);
+        Transform.SetLocalPositionAndRotation(_home + new Vector3(x, y, 0f), EulerMath.FromEuler(new Vector3(pitch, vx >= 0f ? 90f : 270f, 0f)));
         if (_tail != null)
         {
             _tail.LocalEulerAngles = new Vector3(0f, MathF.Sin(t * 11f) * 28f, 0f);

@@ -13,9 +13,13 @@ public abstract class SceneryBehaviour : Behaviour
     /// <summary>How far along x from the camera the motion still runs.</summary>
     public float SightRange { get; set; } = 70f;
 
+    private RenderSystem? _render;
+
     protected bool OutOfSight()
     {
-        Camera? camera = Engine.Render.MainCamera;
+        // Asked by every fish and buoy every frame: the render system is looked up once.
+        _render ??= Engine.Render;
+        Camera? camera = _render.MainCamera;
         return camera != null && MathF.Abs(camera.Transform.Position.X - Transform.Position.X) > SightRange;
     }
 }
