@@ -165,3 +165,28 @@ def _intro(self, u_finish, top):
 Level.step = _step
 Level.landed = _landed
 Level.set_intro = _intro
+
+# ---- falling logs ------------------------------------------------------------------------------------
+# A touched log falls, so logs are stepping stones to hop straight off: land about LOG_LAND into the log,
+# take off LOG_LEAD before its end, and the log has dropped LOG_DROP by then.
+LOG_LEN, LOG_LAND, LOG_LEAD, LOG_DROP = 3.5, 1.3, 0.7, 0.25
+
+def _log_hops(self, edge, n, from_top, log_top, next_top, make, name="log"):
+    """Hop over n falling logs from the near edge of a gap at u=edge (ground at from_top); make(u0, u1, top,
+    name) places one log. Returns the u where the player lands beyond the last log: the next block should
+    start at least 1.3 before it."""
+    self.check_window(edge - 2.7, edge + 0.6, "logs")
+    take_off, top = edge - LOG_LEAD, from_top
+    for i in range(n):
+        land = take_off + flight(log_top - top)
+        u0 = land - LOG_LAND
+        make(u0, u0 + LOG_LEN, log_top, f"{name} {i}")
+        self.arc(take_off + LOG_LEAD, u0, top - 0.25, n=1)
+        self.jump(take_off)
+        take_off, top = u0 + LOG_LEN - LOG_LEAD, log_top - LOG_DROP
+    land = take_off + flight(next_top - top)
+    self.jump(take_off)
+    self.land = land
+    return land
+
+Level.log_hops = _log_hops

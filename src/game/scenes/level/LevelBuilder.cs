@@ -258,10 +258,14 @@ public sealed class LevelBuilder
         go.Tag = "Log";
         go.Add(new BoxCollider { Size = size + new Vector3(LogTouchMargin * 2f), IsTrigger = true });
         var log = new GameObject(_engine, "LogBody", go.Transform);
-        log.Add(new Rigidbody { IsKinematic = true, Mass = 40f });
+        // As heavy as a trunk of its size, so a landing rider barely shoves it and it falls as a log would.
+        log.Add(new Rigidbody { IsKinematic = true, Mass = MathF.Max(40f, size.X * size.Y * size.Z * LogDensity) });
         Box(log, size);
         _look.Log(log.Transform, size, e);
     }
+
+    /// <summary>Kilograms a cubic metre of log.</summary>
+    public const float LogDensity = 500f;
 
     /// <summary>How far the touch trigger of a log reaches beyond the log on every side, in metres.</summary>
     public const float LogTouchMargin = 0.1f;
