@@ -150,4 +150,95 @@ def level2():
     L.set_intro(168, T)
     return L
 
-LEVELS = [level0, level1, level2]
+def level3():
+    L = Level(1, 3, "Rolling Logs", (0.02731514, 2.253, -0.15))
+    T = 2.2
+    river(L, -30, 200, 0.6)
+    L.sky(speed=1)
+    ground(L, -10, 26, T, "trail start")
+    L.coins(4, 8, 3, T + 1)
+    hurdle(L, 14, T); L.over(14)
+    L.drum(21, T, "rolling trunk")
+    L.arc(26, 29.5, T, n=2); L.gap(26)
+    ground(L, 29.5, 50, T)
+    thorns(L, 36, T); L.over(36)
+    L.pillar(44, T, "cactus", h=1.1)
+    checkpoint(L, 48, T)
+    tiles(L, 50, 60, T)
+    L.coins(52, 58, 3, T + 1)
+    ground(L, 60, 78, T)
+    L.hoop(67, T, "vine hoop")
+    L.coin(67, T + 2.5)
+    land = L.log_hops(78, 2, T, 1.6, T, lambda a, b, top, n: log(L, a, b, top, n))
+    ground(L, land - 1.6, land + 30, T, "clearing")
+    L.sweeper(land + 8, T, "swinging branch")
+    L.coins(land + 12, land + 16, 3, T + 1)
+    finish(L, land + 22, T)
+    scenery(L, -8, land + 28, T, 4)
+    L.set_intro(land + 22, T)
+    return L
+
+def level4():
+    L = Level(1, 4, "Temple Steps", (0.02731514, 2.253, -0.15))
+    L.min_slack = 1.5
+    T = 2.2
+    H = T + 1.2
+    river(L, -30, 210, 0.6)
+    L.sky(choices=["jungle", "water"], speed=1.5)
+    ground(L, -10, 22, T, "trail start")
+    L.coins(4, 8, 3, T + 1)
+    stump(L, 13, T); L.over(13)
+    L.arc(22, 26, T, n=2); L.gap(22)
+    ground(L, 26, 44, T)
+    L.crusher(35, T, "temple crusher")
+    checkpoint(L, 42, T)
+    L.block("ground", 44, 58, H, thick=H, depth=4, name="temple step", color="#8a8a6a")
+    L.step(44, 1.2)
+    L.sweeper(52.5, H, "idol arm")
+    L.coin(52.5, H + 2.4)
+    L.arc(58, 61.5, H, n=1); L.gap(58, -1.2)
+    tiles(L, 61.5, 71.5, T)
+    L.coins(63, 69, 3, T + 1)
+    ground(L, 71.5, 86, T)
+    hurdle(L, 79, T, 1.0); L.over(79)
+    land = L.log_hops(86, 2, T, 1.6, T, lambda a, b, top, n: log(L, a, b, top, n))
+    ground(L, land - 1.6, land + 32, T, "clearing")
+    L.hoop(land + 6, T, "golden ring", "back")
+    thorns(L, land + 15, T, 1.0); L.over(land + 15)
+    L.coins(land + 18, land + 21, 2, T + 1)
+    finish(L, land + 25, T)
+    scenery(L, -8, land + 30, T, 5)
+    L.set_intro(land + 25, T)
+    return L
+
+def level5():
+    L = Level(1, 5, "Canopy Chase", (0.02731514, 2.253, -0.15))
+    L.min_slack = 1.5
+    T = 2.2
+    river(L, -40, 230, 0.6)
+    L.sky(choices=["jungle", "pro"], speed=2)
+    ground(L, -12, 20, T, "trail start")
+    L.coins(4, 8, 3, T + 1)
+    L.sweeper(13, T, "thorn whip", 120)
+    L.arc(20, 24, T, n=2); L.gap(20)
+    ground(L, 24, 46, T)
+    L.drum(31, T, "log roller")
+    L.crusher(41, T, "stone fist", duration=1.1)
+    checkpoint(L, 45.5, T)
+    tiles(L, 46, 54, T)
+    L.arc(54, 57.5, T, n=1); L.gap(54)
+    tiles(L, 57.5, 65.5, T)
+    ground(L, 65.5, 88, T)
+    L.hoop(72, T, "spirit ring", "up")
+    stump(L, 79.5, T, 1.1); L.over(79.5)
+    land = L.log_hops(88, 3, T, 1.6, T, lambda a, b, top, n: log(L, a, b, top, n))
+    ground(L, land - 1.6, land + 34, T, "clearing")
+    L.pillar(land + 6, T, "spiked totem", "down")
+    hurdle(L, land + 14, T, 1.1); L.over(land + 14)
+    L.coins(land + 18, land + 22, 3, T + 1)
+    finish(L, land + 27, T)
+    scenery(L, -8, land + 32, T, 6)
+    L.set_intro(land + 27, T)
+    return L
+
+LEVELS = [level0, level1, level2, level3, level4, level5]

@@ -156,4 +156,111 @@ def level2():
     L.set_intro(164, T)
     return L
 
-LEVELS = [level0, level1, level2]
+def level3():
+    T, S = 1.0, -0.2
+    L = Level(0, 3, "Lighthouse Run", (0, 1.05, 0), lane_z=0)
+    sea(L, -40, 200, S)
+    L.sky(speed=1.5)
+    beach(L, -12, 20, T)
+    palm(L, -4, T); palm(L, 9, T, 4.2)
+    L.coins(5, 9, 3, T + 1)
+    L.arc(20, 23.5, T, n=2); L.gap(20)
+    dock(L, 23.5, 50, T)
+    L.drum(31, T, "barrel roller")
+    L.coin(31, T + 2.4)
+    L.hoop(41, T, "life ring")
+    L.coin(41, T + 2.5)
+    checkpoint(L, 47, T)
+    land = L.log_hops(50, 2, T, 0.5, T, lambda a, b, top, n: log(L, a, b, top, n))
+    dock(L, land - 1.6, land + 12, T, "pier")
+    L.coins(land + 1, land + 5, 3, T + 1)
+    u = land + 12
+    ferry(L, "ferry", u + 2.5, u + 11.5, T)
+    L.stop(u - 0.7); L.until("ferry", "x", "<", L.X(u + 3.0)); L.go(); L.jump_now(); L.on("ferry"); L.halt()
+    L.until("ferry", "x", ">", L.X(u + 11.2)); L.go(); L.jump_now(); L.landed(u + 17.5)
+    L.coins(u + 4, u + 10, 3, T + 2.2)
+    dock(L, u + 14, u + 44, T, "jetty")
+    L.pillar(u + 24, T, "spinning buoy")
+    L.lamps(u + 30, T)
+    finish(L, u + 36, T)
+    lighthouse(L, u + 42, T)
+    buoy(L, 22, 3, S); buoy(L, 60, -3, S, "#f5f5f5")
+    L.drifting_boat(30, S, 14); L.drifting_boat(90, S, 18, speed=0.4)
+    boat(L, 70, 17, S, "#2e6fb2")
+    L.set_intro(u + 36, T)
+    return L
+
+def level4():
+    T, S = 1.0, -0.2
+    L = Level(0, 4, "Tide Mill", (0, 1.05, 0), lane_z=0)
+    L.min_slack = 1.5
+    sea(L, -40, 220, S)
+    L.sky(choices=["water", "boat"], speed=1)
+    beach(L, -12, 16, T)
+    palm(L, -3, T)
+    L.coins(4, 8, 3, T + 1)
+    L.arc(16, 20, T, n=2); L.gap(16)
+    dock(L, 20, 46, T)
+    L.sweeper(28, T, "mill arm")
+    L.crusher(38, T, "pile driver")
+    L.coins(40, 44, 2, T + 1)
+    checkpoint(L, 44.5, T)
+    land = L.log_hops(46, 3, T, 0.5, T, lambda a, b, top, n: log(L, a, b, top, n))
+    dock(L, land - 1.6, land + 18, T, "mill pier")
+    L.hoop(land + 6, T, "mill wheel", "back")
+    L.coin(land + 6, T + 2.5)
+    u = land + 18
+    L.add("movingPlatform", [L.X(u + 2), T - 0.25, 0], [3.4, 0.5, 3], name="hoist", to=[L.X(u + 2), 3.25, 0], duration=1.6, color="#b5884e")
+    L.stop(u - 1.2); L.until("hoist", "y", "<", T - 0.2); L.go(); L.on("hoist"); L.halt()
+    L.until("hoist", "y", ">", 3.2); L.go(); L.landed(u + 2)
+    L.block("ground", u + 4, u + 22, 3.5, thick=1.0, depth=4, name="upper pier", color=WOOD)
+    L.drum(u + 12, 3.5, "upper roller")
+    L.coins(u + 16, u + 20, 3, 4.5)
+    dock(L, u + 24, u + 54, T, "end jetty")
+    L.landed(u + 25.5)
+    L.pillar(u + 32, T, "bollard")
+    L.coins(u + 36, u + 40, 3, T + 1)
+    finish(L, u + 44, T)
+    lighthouse(L, u + 51, T)
+    L.lamps(u + 8, 3.5)
+    buoy(L, 18, 3, S); buoy(L, 70, 3.5, S)
+    L.drifting_boat(10, S, 16); L.drifting_boat(100, S, 20, speed=0.5)
+    L.set_intro(u + 44, T)
+    return L
+
+def level5():
+    T, S = 1.0, -0.2
+    L = Level(0, 5, "Hurricane Harbour", (0, 1.05, 0), lane_z=0)
+    L.min_slack = 1.5
+    sea(L, -40, 240, S)
+    L.sky(choices=["water", "pro"], speed=4)
+    beach(L, -12, 14, T)
+    L.coins(4, 8, 3, T + 1)
+    L.arc(14, 18, T, n=2); L.gap(14)
+    dock(L, 18, 40, T)
+    L.hoop(25, T, "storm ring")
+    L.sweeper(34, T, "wind vane", 120)
+    L.arc(40, 44.5, T, n=2); L.gap(40)
+    dock(L, 44.5, 62, T)
+    L.crusher(52, T, "storm hammer", duration=1.1)
+    checkpoint(L, 58, T)
+    land = L.log_hops(62, 3, T, 0.5, T, lambda a, b, top, n: log(L, a, b, top, n))
+    dock(L, land - 1.6, land + 14, T, "breakwater")
+    L.drum(land + 6, T, "rolling drum")
+    u = land + 14
+    ferry(L, "storm ferry", u + 2.5, u + 12.5, T, duration=1.9)
+    L.stop(u - 0.7); L.until("storm ferry", "x", "<", L.X(u + 3.0)); L.go(); L.jump_now(); L.on("storm ferry"); L.halt()
+    L.until("storm ferry", "x", ">", L.X(u + 12.2)); L.go(); L.jump_now(); L.landed(u + 18.5)
+    L.coins(u + 4, u + 10, 3, T + 2.2)
+    dock(L, u + 15, u + 50, T, "last jetty")
+    L.pillar(u + 23, T, "whirling post", "down")
+    L.hoop(u + 31, T, "last ring", "up")
+    L.coins(u + 35, u + 38, 2, T + 1)
+    finish(L, u + 42, T)
+    lighthouse(L, u + 48, T)
+    L.lamps(u + 20, T); L.lamps(u + 38, T, "lamps 2")
+    L.drifting_boat(20, S, 15, speed=0.9); L.drifting_boat(80, S, 19); L.drifting_boat(140, S, 16, speed=0.7)
+    L.set_intro(u + 42, T)
+    return L
+
+LEVELS = [level0, level1, level2, level3, level4, level5]

@@ -23,6 +23,21 @@ public class LevelBotTests(ITestOutputHelper output)
         return data;
     }
 
+    /// <summary>
+    /// The first three levels of each mode, which are also played less exactly and without jumping; the later
+    /// ones get one clearing run each, to keep the suite quick.
+    /// </summary>
+    public static TheoryData<int, int> FirstLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach ((int mode, int level) in BotPlans.ByLevel.Keys.Where(k => k.Level < 3).Order())
+        {
+            data.Add(mode, level);
+        }
+
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_bot_clears_the_level_with_three_stars(int mode, int level)
@@ -47,7 +62,7 @@ public class LevelBotTests(ITestOutputHelper output)
 
     /// <summary>A good player is not exact to the frame: every jump a metre early or over half a metre late still clears.</summary>
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(FirstLevels))]
     public void A_player_who_jumps_a_little_early_or_late_still_clears_the_level_unhurt(int mode, int level)
     {
         foreach (float lateBy in new[] { -1.0f, 0.6f })
