@@ -204,11 +204,12 @@ def level4():
     land = L.log_hops(86, 2, T, 1.6, T, lambda a, b, top, n: log(L, a, b, top, n))
     ground(L, land - 1.6, land + 32, T, "clearing")
     L.hoop(land + 6, T, "golden ring", "back")
-    thorns(L, land + 15, T, 1.0); L.over(land + 15)
-    L.coins(land + 18, land + 21, 2, T + 1)
-    finish(L, land + 25, T)
+    thorns(L, land + 14, T, 1.0); L.over(land + 14)
+    L.coins(land + 17.5, land + 19, 2, T + 1)
+    L.drum(land + 22, T, "temple roller")
+    finish(L, land + 28, T)
     scenery(L, -8, land + 30, T, 5)
-    L.set_intro(land + 25, T)
+    L.set_intro(land + 28, T)
     return L
 
 def level5():

@@ -160,7 +160,10 @@ def _landed(self, u):
     self.land = u
 
 def _intro(self, u_finish, top):
-    self.intro = [[self.X(u_finish + 6), top + 9, -20], [self.X(u_finish / 2), top + 7, -17], [self.X(3), top + 3, -14]]
+    # The intro camera faces away from the point it flies to: flown back from the finish to the start, drawing
+    # away from the lane, it looks down the course the player is about to run, and ends near the follow
+    # camera's place beside the start.
+    self.intro = [[self.X(u_finish + 2), top + 2.5, -4], [self.X(u_finish / 2), top + 4, -9], [self.X(3), top + 3.5, -14]]
 
 Level.step = _step
 Level.landed = _landed

@@ -6,7 +6,7 @@ namespace StuntRunner.Game.Tests.Replays;
 
 /// <summary>
 /// Every level can be cleared with three stars: the bot plays it from its plan. With the environment
-/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first level are also written to
+/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first and last levels are also written to
 /// Replays/recordings, which is how the committed recordings are made again after a level or the runner
 /// changes.
 /// </summary>
@@ -43,7 +43,7 @@ public class LevelBotTests(ITestOutputHelper output)
     public void The_bot_clears_the_level_with_three_stars(int mode, int level)
     {
         bool record = Environment.GetEnvironmentVariable("STUNT_RUNNER_RECORD_REPLAYS") == "1";
-        string? path = record && level == 0 ? ReplayHost.RecordingPath(mode, level) : null;
+        string? path = record && ReplayHost.Recorded.Contains(level) ? ReplayHost.RecordingPath(mode, level) : null;
         BotRun run;
         using (HeadlessHost host = ReplayHost.Open(mode, level, recordPath: path))
         {
@@ -53,6 +53,10 @@ public class LevelBotTests(ITestOutputHelper output)
 
             // A clean run: through the checkpoint and past every obstacle without a scratch.
             Assert.True(Constants.isFirstCheckPointCrossed, "the run missed the checkpoint");
+
+            // The bot's first key skipped the level's intro: the follow camera showed the run.
+            Assert.Null(host.Engine.Scenes.Find("IntroCamera"));
+            Assert.Equal(Platform.Render.Camera.MainCameraTag, host.Engine.Render.MainCamera?.GameObject.Tag);
             Assert.Equal(Constants.TotalLives, Constants.LivesLeft);
             Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6), "no level-clear menu");
         }
