@@ -50,32 +50,37 @@ public class LevelPropTests
         Assert.Equal(-0.35f, other.Transform.Position.Y, 3);
     }
 
-    public static TheoryData<string, Type> Spinners => new()
-    {
-        { """{ "type": "ring", "name": "p", "position": [10, 3, 0], "size": [4, 4, 0.4] }""", typeof(RingMove) },
-        { """{ "type": "ring", "name": "p", "position": [10, 3, 0], "size": [4, 4, 0.4], "turn": "back" }""", typeof(MoveRing) },
-        { """{ "type": "ring", "name": "p", "position": [10, 3, 0], "size": [4, 4, 0.4], "turn": "up" }""", typeof(RingerMove) },
-        { """{ "type": "capsule", "name": "p", "position": [10, 1, 0], "size": [1, 2, 1] }""", typeof(Capsulemovement) },
-        { """{ "type": "capsule", "name": "p", "position": [10, 1, 0], "size": [1, 2, 1], "turn": "down" }""", typeof(CapsuleMove) },
-        { """{ "type": "cylinder", "name": "p", "position": [10, 1, 0], "size": [3, 1, 1] }""", typeof(CylinderMovement) },
-        { """{ "type": "cylinder", "name": "p", "position": [10, 1, 0], "size": [3, 1, 1], "turn": "up" }""", typeof(MoveCylinder) },
-        { """{ "type": "spinningBar", "name": "p", "position": [10, 1, 0], "size": [4, 0.3, 0.3], "spin": [0, 0, 90] }""", typeof(RotatingBar) },
-    };
+    /// <summary>Each spinning obstacle with the behaviour its "turn" picks; all in one level, so one game is opened.</summary>
+    private static readonly (string Entity, Type Spinner)[] Spinners =
+    [
+        ("""{ "type": "ring", "position": [10, 3, 0], "size": [4, 4, 0.4] }""", typeof(RingMove)),
+        ("""{ "type": "ring", "position": [16, 3, 0], "size": [4, 4, 0.4], "turn": "back" }""", typeof(MoveRing)),
+        ("""{ "type": "ring", "position": [22, 3, 0], "size": [4, 4, 0.4], "turn": "up" }""", typeof(RingerMove)),
+        ("""{ "type": "capsule", "position": [26, 1, 0], "size": [1, 2, 1] }""", typeof(Capsulemovement)),
+        ("""{ "type": "capsule", "position": [28, 1, 0], "size": [1, 2, 1], "turn": "down" }""", typeof(CapsuleMove)),
+        ("""{ "type": "cylinder", "position": [31, 1, 0], "size": [3, 1, 1] }""", typeof(CylinderMovement)),
+        ("""{ "type": "cylinder", "position": [35, 1, 0], "size": [3, 1, 1], "turn": "up" }""", typeof(MoveCylinder)),
+        ("""{ "type": "spinningBar", "position": [40, 1, 0], "size": [4, 0.3, 0.3], "spin": [0, 0, 90] }""", typeof(RotatingBar)),
+    ];
 
-    [Theory]
-    [MemberData(nameof(Spinners))]
-    public void A_spinning_obstacle_turns_with_its_behaviour_on_a_kinematic_body_that_hurts(string entity, Type spinner)
+    [Fact]
+    public void A_spinning_obstacle_turns_with_its_behaviour_on_a_kinematic_body_that_hurts()
     {
-        using HeadlessHost host = LevelFixture.PlayCustom(0, Ground + ", " + entity);
-        GameObject prop = host.Engine.Scenes.Find("p")!;
-        Assert.NotNull(prop.GetComponents<Behaviour>().SingleOrDefault(b => b.GetType() == spinner));
-        Assert.True(prop.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.True(prop.GetComponent<StuntRunner.Level.vObjectDamage>()!.useCollision);
-        Assert.Contains(prop.GetComponentsInChildren<Collider>(), c => !c.IsTrigger);
-
-        Quaternion before = prop.Transform.Rotation;
+        string entities = string.Join(", ", Spinners.Select((s, i) => s.Entity.Replace("{ \"type\"", $"{{ \"name\": \"p{i}\", \"type\"")));
+        using HeadlessHost host = LevelFixture.PlayCustom(0, Ground + ", " + entities);
+        GameObject[] props = Spinners.Select((_, i) => host.Engine.Scenes.Find($"p{i}")!).ToArray();
+        Quaternion[] before = props.Select(p => p.Transform.Rotation).ToArray();
         host.RunSeconds(0.5);
-        Assert.True(MathF.Abs(Quaternion.Dot(before, prop.Transform.Rotation)) < 0.9999f, "it did not turn");
+        for (int i = 0; i < props.Length; i++)
+        {
+            GameObject prop = props[i];
+            string what = Spinners[i].Entity;
+            Assert.True(prop.GetComponents<Behaviour>().Count(b => b.GetType() == Spinners[i].Spinner) == 1, $"{what}: no {Spinners[i].Spinner.Name}");
+            Assert.True(prop.GetComponent<Rigidbody>()!.IsKinematic, what);
+            Assert.True(prop.GetComponent<StuntRunner.Level.vObjectDamage>()!.useCollision, what);
+            Assert.True(prop.GetComponentsInChildren<Collider>().Any(c => !c.IsTrigger), $"{what}: nothing solid");
+            Assert.True(MathF.Abs(Quaternion.Dot(before[i], prop.Transform.Rotation)) < 0.9999f, $"{what}: it did not turn");
+        }
     }
 
     [Fact]
