@@ -34,7 +34,7 @@ class Level:
         if size is not None:
             e["size"] = vec(size)
         for k, v in kw.items():
-            if isinstance(v, (list, tuple)):
+            if isinstance(v, (list, tuple)) and not any(isinstance(a, str) for a in v):
                 v = vec(v)
             elif isinstance(v, float):
                 v = r(v)
@@ -160,8 +160,92 @@ def _landed(self, u):
     self.land = u
 
 def _intro(self, u_finish, top):
-    self.intro = [[self.X(u_finish + 6), top + 9, -20], [self.X(u_finish / 2), top + 7, -17], [self.X(3), top + 3, -14]]
+    # The intro camera faces away from the point it flies to: flown back from the finish to the start, drawing
+    # away from the lane, it looks down the course the player is about to run, and ends near the follow
+    # camera's place beside the start.
+    self.intro = [[self.X(u_finish + 2), top + 2.5, -4], [self.X(u_finish / 2), top + 4, -9], [self.X(3), top + 3.5, -14]]
 
 Level.step = _step
 Level.landed = _landed
 Level.set_intro = _intro
+
+# ---- falling logs ------------------------------------------------------------------------------------
+# A touched log falls, so logs are stepping stones to hop straight off: land about LOG_LAND into the log,
+# take off LOG_LEAD before its end, and the log has dropped LOG_DROP by then.
+LOG_LEN, LOG_LAND, LOG_LEAD, LOG_DROP = 3.5, 1.3, 0.7, 0.25
+
+def _log_hops(self, edge, n, from_top, log_top, next_top, make, name="log"):
+    """Hop over n falling logs from the near edge of a gap at u=edge (ground at from_top); make(u0, u1, top,
+    name) places one log. Returns the u where the player lands beyond the last log: the next block should
+    start at least 1.3 before it."""
+    self.check_window(edge - 2.7, edge + 0.6, "logs")
+    take_off, top = edge - LOG_LEAD, from_top
+    for i in range(n):
+        land = take_off + flight(log_top - top)
+        u0 = land - LOG_LAND
+        make(u0, u0 + LOG_LEN, log_top, f"{name} {i}")
+        self.arc(take_off + LOG_LEAD, u0, top - 0.25, n=1)
+        self.jump(take_off)
+        take_off, top = u0 + LOG_LEN - LOG_LEAD, log_top - LOG_DROP
+    land = take_off + flight(next_top - top)
+    self.jump(take_off)
+    self.land = land
+    return land
+
+Level.log_hops = _log_hops
+
+# ---- moving obstacles ----------------------------------------------------------------------------------
+# Spinning things that look the same whatever their phase are jumped like any obstacle; a crusher is waited
+# for: the plan stops short, waits for it to reach the bottom and to rise again, then runs under it.
+
+def _hoop(self, u, top, name, turn="forward"):
+    # a hoop turning in its own plane, turned 60 degrees from the lane so the camera sees its face; its lower
+    # rim stands a hand high off the ground, so it is jumped through
+    self.add("ring", [self.X(u), top + 2.5, 0], [5.6, 5.6, 0.6], name=name, rotation=[0, 60, 0], turn=turn)
+    self.over(u)
+
+def _sweeper(self, u, top, name, rate=90):
+    # a bar turning flat about the upright axis just above the ground: jumped over wherever it points
+    self.add("spinningBar", [self.X(u), top + 0.55, 0], [4, 0.3, 0.3], name=name, spin=[0, rate, 0])
+    self.over(u)
+
+def _drum(self, u, top, name, d=1.0):
+    # a studded roller lying across the lane, rolling on the spot
+    self.add("cylinder", [self.X(u), top + d / 2 + 0.02, 0], [2.8, d, d], name=name, rotation=[0, 90, 0])
+    self.over(u)
+
+def _pillar(self, u, top, name, turn="up", h=1.2):
+    self.add("capsule", [self.X(u), top + h / 2 + 0.02, 0], [0.9, h, 0.9], name=name, turn=turn)
+    self.over(u)
+
+def _crusher(self, u, top, name, duration=1.3, wait=3.6):
+    # a mallet whose head drops from 2.5 above the ground to just above it and rises again
+    self.add("hammer", [self.X(u), top + 4.0, 0], [1.4, 3, 1.6], name=name, swing=[0, -2.4, 0], duration=duration)
+    self.stop(u - wait)
+    self.until(name, "y", "<", top + 1.8)
+    self.until(name, "y", ">", top + 2.6)
+    self.go()
+    self.land = u - 1.0
+
+def _lamps(self, u, top, name="lamps", z=1.7, spacing=4):
+    self.add("lamps", [self.X(u), top, z], name=name, spacing=spacing)
+
+def _drifting_boat(self, u, sea_top, z, name="drifting boat", speed=0.6):
+    self.add("boat", [self.X(u), sea_top + 0.5, z], [5, 1.4, 2], name=name, drift=[speed, 0, 0])
+
+def _sky(self, speed=None, choices=None):
+    kw = {}
+    if choices:
+        kw["choices"] = choices
+    if speed is not None:
+        kw["speed"] = speed
+    self.add("sky", [0, 0, 0], name="sky", **kw)
+
+Level.hoop = _hoop
+Level.sweeper = _sweeper
+Level.drum = _drum
+Level.pillar = _pillar
+Level.crusher = _crusher
+Level.lamps = _lamps
+Level.drifting_boat = _drifting_boat
+Level.sky = _sky

@@ -160,4 +160,111 @@ def level2():
     keep(L, 60, 1.5, 40, 18, 28); keep(L, 150, 1.5, 34)
     return L
 
-LEVELS = [level0, level1, level2]
+def level3():
+    L = Level(2, 3, "Lantern Walk", (-251.52, 5.668, 0.16))
+    T = 5.66
+    moat(L, -40, 200, 1.5)
+    L.sky(speed=1)
+    wall(L, -10, 24, T)
+    L.coins(4, 8, 3, T + 1)
+    hurdle(L, 14, T); L.over(14)
+    L.arc(24, 27.5, T, n=2); L.gap(24)
+    wall(L, 27.5, 52, T)
+    L.hoop(34, T, "iron ring")
+    L.coin(34, T + 2.5)
+    mace(L, 43, T); L.over(43)
+    checkpoint(L, 49, T)
+    L.add("movingPlatform", [L.X(54.5), T - 0.25, 0], [4, 0.5, 3.2], name="drawbridge", to=[L.X(61.5), T - 0.25, 0], duration=2.0, color=WOODEN)
+    L.stop(51.2); L.until("drawbridge", "x", "<", L.X(55.0)); L.go(); L.jump_now(); L.on("drawbridge"); L.halt()
+    L.until("drawbridge", "x", ">", L.X(61.2)); L.go(); L.jump_now(); L.landed(69)
+    L.coins(56, 60, 3, T + 2.2)
+    wall(L, 64, 100, T)
+    L.drum(76, T, "powder keg")
+    L.sweeper(86, T, "sentry pike")
+    L.coins(90, 94, 3, T + 1)
+    finish(L, 96, T)
+    for u in (10, 40, 70, 92):
+        L.lamps(u, T, f"lanterns {u}")
+    for u in (4, 30, 80):
+        banner(L, u, T)
+    keep(L, 30, 1.5); keep(L, 90, 1.5, 38, 16, 24)
+    L.set_intro(96, T)
+    return L
+
+def level4():
+    L = Level(2, 4, "Hammer Hall", (-243.03, 10.66, 0.16))
+    L.min_slack = 1.5
+    T = 10.65
+    W = 6.65
+    moat(L, -40, 210, 1.5)
+    L.sky(choices=["pro", "jungle"], speed=1)
+    tower(L, -8, 14, T, name="start tower")
+    L.coins(3, 7, 3, T + 1)
+    L.sweeper(8.5, T, "gate halberd")
+    L.coins(12.5, 14.5, 2, T - 0.5)
+    wall(L, 16, 44, W)
+    L.landed(17.5)
+    brazier(L, 24, W, 1.0); L.over(24)
+    L.hoop(33, W, "fire ring", "back")
+    checkpoint(L, 40, W)
+    L.add("movingPlatform", [L.X(46), W - 0.25, 0], [3.4, 0.5, 3.2], name="siege lift", to=[L.X(46), T - 0.25, 0], duration=1.8, color=WOODEN)
+    L.stop(42.8); L.until("siege lift", "y", "<", W - 0.2); L.go(); L.on("siege lift"); L.halt()
+    L.until("siege lift", "y", ">", T - 0.3); L.go(); L.landed(48)
+    wall(L, 48, 80, T, name="high hall")
+    L.sweeper(56, T, "halberd")
+    L.crusher(66, T, "hall hammer", duration=1.2)
+    hurdle(L, 74, T, 1.0); L.over(74)
+    L.coins(77, 79, 2, T + 1)
+    L.arc(80, 84.5, T, n=2); L.gap(80)
+    tower(L, 84.5, 96, T)
+    L.coins(96.5, 98.5, 2, W + 2)
+    wall(L, 99, 130, W)
+    L.landed(100.7)
+    L.drum(108, W, "cannon barrel")
+    mace(L, 116, W, 1.0); L.over(116)
+    finish(L, 122, W)
+    for u in (4, 30, 60, 110):
+        L.lamps(u, T if 48 <= u <= 96 or u < 14 else W, f"lanterns {u}")
+    keep(L, 50, 1.5, 40, 18, 28); keep(L, 120, 1.5, 34)
+    L.set_intro(122, W)
+    return L
+
+def level5():
+    L = Level(2, 5, "Dragon Keep", (-177.6, 4.88, 0.16))
+    L.min_slack = 1.5
+    T = 4.87
+    H = T + 3.5
+    moat(L, -40, 230, 1.5)
+    L.sky(choices=["pro", "boat"], speed=3)
+    wall(L, -10, 18, T)
+    L.coins(4, 8, 3, T + 1)
+    L.sweeper(12, T, "tail sweep", 120)
+    L.arc(18, 22, T, n=2); L.gap(18)
+    wall(L, 22, 46, T)
+    L.pillar(28, T, "spinning pillar")
+    L.crusher(37, T, "keep hammer", duration=1.1)
+    checkpoint(L, 44, T)
+    L.add("movingPlatform", [L.X(48), T - 0.25, 0], [3.4, 0.5, 3.2], name="lift", to=[L.X(48), H - 0.25, 0], duration=1.6, color=WOODEN)
+    L.stop(44.8); L.until("lift", "y", "<", T - 0.2); L.go(); L.on("lift"); L.halt()
+    L.until("lift", "y", ">", H - 0.3); L.go(); L.landed(50)
+    wall(L, 50, 78, H, name="dragon wall")
+    L.hoop(58, H, "dragon ring", "up")
+    mace(L, 66, H, 1.0); L.over(66)
+    L.coins(69, 73, 3, H + 1)
+    L.arc(78, 82, H, n=2); L.gap(78)
+    tower(L, 82, 90, H)
+    L.coins(91, 93, 2, T + 1.5)
+    wall(L, 92, 136, T)
+    L.landed(93.4)
+    L.drum(100, T, "rolling cask")
+    hurdle(L, 108, T, 1.1); L.over(108)
+    L.sweeper(117, T, "last blade")
+    L.coins(121, 124, 2, T + 1)
+    finish(L, 128, T)
+    for u in (6, 40, 64, 100, 126):
+        L.lamps(u, H if 50 <= u <= 90 else T, f"lanterns {u}")
+    keep(L, 60, 1.5, 36, 16, 22); keep(L, 125, 1.5)
+    L.set_intro(128, T)
+    return L
+
+LEVELS = [level0, level1, level2, level3, level4, level5]

@@ -9,12 +9,16 @@ namespace StuntRunner.Game.Tests.Level;
 internal static class LevelFixture
 {
     /// <summary>Opens a level written for the test: <paramref name="entities"/> is the JSON of its entity list.</summary>
-    public static HeadlessHost PlayCustom(int mode, string entities, int character = 0)
+    public static HeadlessHost PlayCustom(int mode, string entities, int character = 0) =>
+        PlayFile(mode, "{ \"format\": 1, \"entities\": [ " + entities + " ] }", character);
+
+    /// <summary>Opens a whole level file written for the test.</summary>
+    public static HeadlessHost PlayFile(int mode, string json, int character = 0)
     {
         string root = Path.Combine(Path.GetTempPath(), "sr-levels-" + Guid.NewGuid().ToString("N")[..8]);
         string folder = Path.Combine(root, LevelLibrary.ModeFolders[mode]);
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "level0.json"), "{ \"format\": 1, \"entities\": [ " + entities + " ] }");
+        File.WriteAllText(Path.Combine(folder, "level0.json"), json);
         return Play(mode, 0, character, library: new LevelLibrary(root));
     }
 

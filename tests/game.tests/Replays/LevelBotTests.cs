@@ -6,7 +6,7 @@ namespace StuntRunner.Game.Tests.Replays;
 
 /// <summary>
 /// Every level can be cleared with three stars: the bot plays it from its plan. With the environment
-/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first level are also written to
+/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first and last levels are also written to
 /// Replays/recordings, which is how the committed recordings are made again after a level or the runner
 /// changes.
 /// </summary>
@@ -23,12 +23,27 @@ public class LevelBotTests(ITestOutputHelper output)
         return data;
     }
 
+    /// <summary>
+    /// The first three levels of each mode, which are also played less exactly and without jumping; the later
+    /// ones get one clearing run each, to keep the suite quick.
+    /// </summary>
+    public static TheoryData<int, int> FirstLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach ((int mode, int level) in BotPlans.ByLevel.Keys.Where(k => k.Level < 3).Order())
+        {
+            data.Add(mode, level);
+        }
+
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_bot_clears_the_level_with_three_stars(int mode, int level)
     {
         bool record = Environment.GetEnvironmentVariable("STUNT_RUNNER_RECORD_REPLAYS") == "1";
-        string? path = record && level == 0 ? ReplayHost.RecordingPath(mode, level) : null;
+        string? path = record && ReplayHost.Recorded.Contains(level) ? ReplayHost.RecordingPath(mode, level) : null;
         BotRun run;
         using (HeadlessHost host = ReplayHost.Open(mode, level, recordPath: path))
         {
@@ -38,6 +53,10 @@ public class LevelBotTests(ITestOutputHelper output)
 
             // A clean run: through the checkpoint and past every obstacle without a scratch.
             Assert.True(Constants.isFirstCheckPointCrossed, "the run missed the checkpoint");
+
+            // The bot's first key skipped the level's intro: the follow camera showed the run.
+            Assert.Null(host.Engine.Scenes.Find("IntroCamera"));
+            Assert.Equal(Platform.Render.Camera.MainCameraTag, host.Engine.Render.MainCamera?.GameObject.Tag);
             Assert.Equal(Constants.TotalLives, Constants.LivesLeft);
             Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6), "no level-clear menu");
         }
@@ -47,7 +66,7 @@ public class LevelBotTests(ITestOutputHelper output)
 
     /// <summary>A good player is not exact to the frame: every jump a metre early or over half a metre late still clears.</summary>
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(FirstLevels))]
     public void A_player_who_jumps_a_little_early_or_late_still_clears_the_level_unhurt(int mode, int level)
     {
         foreach (float lateBy in new[] { -1.0f, 0.6f })

@@ -25,6 +25,7 @@ public class LevelFileTests
         var data = new TheoryData<int, int>();
         for (int mode = 0; mode < 4; mode++)
         {
+            // The later levels' start points are checked from their files below, and their bot runs start there.
             for (int level = 0; level < 3; level++)
             {
                 data.Add(mode, level);
@@ -42,7 +43,7 @@ public class LevelFileTests
     public void Every_level_of_the_mode_reads_and_builds_with_coins_a_checkpoint_and_a_finish(int mode)
     {
         var library = new LevelLibrary();
-        Assert.True(library.CountOf(mode) >= 3, $"mode {mode} has {library.CountOf(mode)} level files");
+        Assert.True(library.CountOf(mode) >= 6, $"mode {mode} has {library.CountOf(mode)} level files");
         for (int level = 0; level < library.CountOf(mode); level++)
         {
             LevelFile file = library.Read(mode, level);
@@ -73,6 +74,30 @@ public class LevelFileTests
                 Assert.Contains(built, o => o.Tag == "Player1");
                 Assert.Contains(built, o => o.Tag == "Player2");
             }
+        }
+    }
+
+    /// <summary>The moving obstacles that the later levels are made harder with.</summary>
+    private static readonly string[] MovingObstacles = ["hammer", "spinningBar", "ring", "capsule", "cylinder"];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Levels_from_the_fourth_on_bring_more_moving_obstacles_an_intro_and_a_sky_of_their_own(int mode)
+    {
+        var library = new LevelLibrary();
+        int previous = 0;
+        for (int level = 3; level < library.CountOf(mode); level++)
+        {
+            LevelFile file = library.Read(mode, level);
+            string[] obstacles = file.Entities.Where(e => MovingObstacles.Contains(e.Type)).Select(e => e.Type).ToArray();
+            Assert.True(obstacles.Distinct().Count() >= 2, $"{file.Source}: moving obstacles {string.Join(", ", obstacles)}");
+            Assert.True(obstacles.Length >= previous, $"{file.Source}: {obstacles.Length} moving obstacles, fewer than the level before ({previous})");
+            previous = obstacles.Length;
+            Assert.True(file.IntroPath.Count >= 2, $"{file.Source}: no intro");
+            Assert.Contains(file.Entities, e => e.Type == "sky");
         }
     }
 

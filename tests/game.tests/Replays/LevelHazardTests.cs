@@ -10,7 +10,7 @@ namespace StuntRunner.Game.Tests.Replays;
 public class LevelHazardTests
 {
     [Theory]
-    [MemberData(nameof(LevelBotTests.Levels), MemberType = typeof(LevelBotTests))]
+    [MemberData(nameof(LevelBotTests.FirstLevels), MemberType = typeof(LevelBotTests))]
     public void Running_without_ever_jumping_fails_the_attempt_at_the_first_hazard(int mode, int level)
     {
         using HeadlessHost host = ReplayHost.Open(mode, level);

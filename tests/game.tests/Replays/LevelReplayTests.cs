@@ -5,19 +5,30 @@ using StuntRunner.State;
 
 namespace StuntRunner.Game.Tests.Replays;
 
-/// <summary>The committed recording of each mode's first level clears it in the headless host.</summary>
+/// <summary>The committed recordings of each mode's first and last levels clear them in the headless host.</summary>
 public class LevelReplayTests
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_recorded_run_clears_level_0_through_the_finish_with_three_stars(int mode)
+    public static TheoryData<int, int> Recordings()
     {
-        string path = ReplayHost.RecordingPath(mode, 0);
+        var data = new TheoryData<int, int>();
+        for (int mode = 0; mode < ReplayHost.ModeNames.Length; mode++)
+        {
+            foreach (int level in ReplayHost.Recorded)
+            {
+                data.Add(mode, level);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Recordings))]
+    public void The_recorded_run_clears_the_level_through_the_finish_with_three_stars(int mode, int level)
+    {
+        string path = ReplayHost.RecordingPath(mode, level);
         Assert.True(File.Exists(path), $"missing recording {path}");
-        using HeadlessHost host = ReplayHost.Open(mode, 0, replayPath: path);
+        using HeadlessHost host = ReplayHost.Open(mode, level, replayPath: path);
 
         Assert.True(host.RunUntil(() => Constants.isParkingComplete || Constants.isGameOver, 60 * 90), "the run neither ended nor failed");
         GameObject player = host.Engine.Scenes.FindWithTag("Player")!;
@@ -28,7 +39,7 @@ public class LevelReplayTests
         Assert.True(player.GetComponentInChildren<Animator>()!.GetBool("FinshLine"));
 
         // Three stars: more than 60 % of the level's limit left at the finish.
-        float share = Constants.LevelPlayTime / Constants.TimeTableOf(mode)[0] * 100f;
+        float share = Constants.LevelPlayTime / Constants.TimeTableOf(mode)[level] * 100f;
         Assert.True(share > 60f, $"{Constants.LevelPlayTime:0.00} s left: {share:0.0} % of the limit");
 
         Assert.True(host.RunUntil(() => host.Engine.Scenes.FindWithTag("LevelClearMenu") != null, 60 * 6), "no level-clear menu");

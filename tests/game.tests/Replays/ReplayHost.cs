@@ -13,6 +13,9 @@ internal static class ReplayHost
 {
     public static readonly string[] ModeNames = ["water", "jungle", "pro", "boat"];
 
+    /// <summary>The levels of every mode whose clearing run is kept as a recording: the first and the hardest.</summary>
+    public static readonly int[] Recorded = [0, 5];
+
     public static HeadlessHost Open(int mode, int level, string? recordPath = null, string? replayPath = null)
     {
         Constants.Reset();

@@ -32,7 +32,33 @@ public static class LevelCatalogue
         new("hurdle", "a wall that ends the attempt on contact (tag Hurdle)"),
         new("damage", "an obstacle that takes a heart per hit, at most every 3 s",
             ("shape", Text, false), ("useCollision", Flag, false), ("useTrigger", Flag, false), ("damage", Integer, false)),
-        new("decoration", "scenery without collision unless \"solid\" is true", ("shape", Text, false), ("solid", Flag, false)));
+        new("decoration", "scenery without collision unless \"solid\" is true", ("shape", Text, false), ("solid", Flag, false)),
+        new("hammer", "a mallet swinging to its position + \"swing\" and back, \"duration\" seconds each way; it pushes and takes a heart",
+            ("swing", Vector3, true), ("duration", Number, true), ("delay", Number, false), ("damage", Integer, false)),
+        new("spinningBar", "a bar turning \"spin\" × \"speed\" degrees a second about its own axes; it pushes and takes a heart",
+            ("spin", Vector3, true), ("speed", Number, false), ("swing", Vector3, false), ("duration", Number, false), ("delay", Number, false), ("damage", Integer, false)),
+        new("ring", "a hoop in its own x-y plane turning about \"turn\" (forward, back or up); its rim pushes and takes a heart",
+            ("turn", Text, false), ("swing", Vector3, false), ("duration", Number, false), ("delay", Number, false), ("damage", Integer, false)),
+        new("capsule", "an upright capsule spinning about its own up axis (\"turn\" up or down); it pushes and takes a heart",
+            ("turn", Text, false), ("swing", Vector3, false), ("duration", Number, false), ("delay", Number, false), ("damage", Integer, false)),
+        new("cylinder", "a roller lying along its own x axis (\"turn\" roll, about x, or up); it pushes and takes a heart",
+            ("turn", Text, false), ("swing", Vector3, false), ("duration", Number, false), ("delay", Number, false), ("damage", Integer, false)),
+        new("boat", "a boat drifting at \"drift\" (world units a second) without end; it carries the player (tag Plateform)",
+            ("drift", Vector3, true)),
+        new("lamps", "a pair of lamp posts \"spacing\" apart whose lights blink together", ("spacing", Number, false), ("height", Number, false)),
+        new("sky", "the sky: one of \"choices\" picked at random when the level opens, turning \"speed\" degrees a second",
+            ("choices", TextList, false), ("speed", Number, false)));
+
+    /// <summary>What "turn" accepts, by type; the first is the default.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Turns = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        ["ring"] = ["forward", "back", "up"],
+        ["capsule"] = ["up", "down"],
+        ["cylinder"] = ["roll", "up"],
+    };
+
+    /// <summary>The skies a "sky" entity may choose from: each mode's own.</summary>
+    public static readonly string[] Skies = ["water", "jungle", "pro", "boat"];
 
     /// <summary>Shapes that "shape" fields accept.</summary>
     public static readonly string[] Shapes = ["cube", "sphere", "cylinder", "capsule"];

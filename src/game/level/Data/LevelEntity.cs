@@ -46,5 +46,7 @@ public sealed class LevelEntity
 
     public IReadOnlyList<Vector3> Vectors(string field) => _fields.TryGetValue(field, out object? v) ? (Vector3[])v : [];
 
+    public IReadOnlyList<string> Texts(string field) => _fields.TryGetValue(field, out object? v) ? (string[])v : [];
+
     public override string ToString() => $"entity {Index} ({Type}{(Has("name") ? " \"" + Name + "\"" : "")})";
 }

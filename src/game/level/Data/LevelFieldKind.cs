@@ -10,4 +10,5 @@ public enum LevelFieldKind
     Vector3,
     Color,
     VectorList,
+    TextList,
 }

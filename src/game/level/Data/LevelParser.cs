@@ -63,6 +63,12 @@ public static class LevelParser
             string name = root.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(source);
             Vector3? start = root.TryGetProperty("start", out JsonElement s) ? ReadVector(s, $"{source}: \"start\"") : null;
             Vector3[] intro = root.TryGetProperty("intro", out JsonElement i) ? ReadVectors(i, $"{source}: \"intro\"") : [];
+            if (intro.Length == 1)
+            {
+                // The camera starts at the first point and flies on to the others: one point leaves nowhere to go.
+                throw new LevelFormatException($"{source}: \"intro\" needs at least two points (or none).");
+            }
+
 
             if (!root.TryGetProperty("entities", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             {
@@ -149,7 +155,64 @@ public static class LevelParser
             throw new LevelFormatException($"{where}: \"player\" must be 1 or 2.");
         }
 
+        CheckMotion(typeName, fields, where);
+
         return new LevelEntity(typeName, index, fields);
+    }
+
+    /// <summary>The settings of the moving props, which would otherwise fail only once the level plays.</summary>
+    private static void CheckMotion(string typeName, Dictionary<string, object> fields, string where)
+    {
+        if (fields.TryGetValue("duration", out object? duration) && (float)duration <= 0f)
+        {
+            throw new LevelFormatException($"{where}: \"duration\" must be above 0.");
+        }
+
+        if (fields.TryGetValue("delay", out object? delay) && (float)delay < 0f)
+        {
+            throw new LevelFormatException($"{where}: \"delay\" must not be below 0.");
+        }
+
+        if (typeName is "spinningBar" or "ring" or "capsule" or "cylinder" && fields.ContainsKey("swing") != fields.ContainsKey("duration"))
+        {
+            throw new LevelFormatException($"{where}: \"swing\" and \"duration\" go together.");
+        }
+
+        if (fields.TryGetValue("spin", out object? spin) && spin is Vector3 s && (s.X != MathF.Round(s.X) || s.Y != MathF.Round(s.Y) || s.Z != MathF.Round(s.Z)))
+        {
+            throw new LevelFormatException($"{where}: \"spin\" must be whole degrees a second.");
+        }
+
+        if (fields.TryGetValue("turn", out object? turn) && LevelCatalogue.Turns.TryGetValue(typeName, out string[]? turns) && !turns.Contains((string)turn))
+        {
+            throw new LevelFormatException($"{where}: \"turn\" must be one of {string.Join(", ", turns)}.");
+        }
+
+        if (fields.TryGetValue("drift", out object? drift) && (Vector3)drift == Vector3.Zero)
+        {
+            throw new LevelFormatException($"{where}: \"drift\" must not be zero.");
+        }
+
+        if (fields.TryGetValue("spacing", out object? spacing) && (float)spacing <= 0f)
+        {
+            throw new LevelFormatException($"{where}: \"spacing\" must be above 0.");
+        }
+
+        if (fields.TryGetValue("height", out object? height) && (float)height <= 0f)
+        {
+            throw new LevelFormatException($"{where}: \"height\" must be above 0.");
+        }
+
+        if (fields.TryGetValue("choices", out object? choices))
+        {
+            foreach (string sky in (string[])choices)
+            {
+                if (!LevelCatalogue.Skies.Contains(sky))
+                {
+                    throw new LevelFormatException($"{where}: unknown sky \"{sky}\" (known: {string.Join(", ", LevelCatalogue.Skies)}).");
+                }
+            }
+        }
     }
 
     private static LevelFieldKind? KindOf(LevelEntityType type, string field)
@@ -217,6 +280,13 @@ public static class LevelParser
                     throw new LevelFormatException($"{where}: {e.Message}");
                 }
 
+            case LevelFieldKind.TextList:
+                if (v.ValueKind != JsonValueKind.Array || v.EnumerateArray().Any(t => t.ValueKind != JsonValueKind.String))
+                {
+                    throw new LevelFormatException($"{where} must be an array of texts.");
+                }
+
+                return v.EnumerateArray().Select(t => t.GetString()!).ToArray();
             default:
                 return ReadVectors(v, where);
         }

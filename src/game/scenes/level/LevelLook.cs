@@ -54,6 +54,23 @@ public sealed class LevelLook
     public void Log(Transform parent, Vector3 size, LevelEntity e) => PropArt.Log(parent, size);
 
 
+    public void Hammer(Transform parent, Vector3 size) => PropArt.Hammer(parent, size);
+
+    public void SpinningBar(Transform parent, Vector3 size) => PropArt.SpinningBar(parent, size);
+
+    public void Ring(Transform parent, Vector3 size) => PropArt.Ring(parent, size);
+
+    public void Capsule(Transform parent, Vector3 size) => PropArt.CapsuleObstacle(parent, size);
+
+    public void Cylinder(Transform parent, Vector3 size) => PropArt.CylinderObstacle(parent, size);
+
+    public void Boat(Transform parent, Vector3 size) => PropArt.DriftingBoat(parent, size);
+
+    public (GameObject Root, Light Light1, Light Light2) Lamps(Transform parent, float spacing, float height) => PropArt.LampPosts(parent, spacing, height);
+
+    /// <summary>A fresh sky of the named mode ("water", "jungle", "pro" or "boat"), for a level that picks its own.</summary>
+    public static SkyMaterial Sky(string name) => SkyArt.Sky((ArtMode)Array.IndexOf(LevelCatalogue.Skies, name));
+
     public void Coin(Transform parent, LevelEntity e) => PropArt.Coin(parent);
 
 
