@@ -76,6 +76,18 @@ public static class Snapshot
         }
 
         w.WriteEndArray();
+
+        // Overlays drawn by systems (ads, game services) have no objects of their own.
+        w.WriteStartObject("systems");
+        foreach (EngineSystem system in engine.Systems)
+        {
+            if (system is ISnapshotFields fields)
+            {
+                fields.WriteSnapshotFields(w);
+            }
+        }
+
+        w.WriteEndObject();
         w.WriteStartObject("settings");
         w.WriteStartObject("ints");
         foreach (KeyValuePair<string, int> kv in engine.Settings.Ints.OrderBy(k => k.Key, StringComparer.Ordinal))

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using StuntRunner.Window.Tests.Support;
+
+namespace StuntRunner.Window.Tests.PlayThrough;
+
+/// <summary>
+/// Checks a captured picture against what the snapshot says of an element: it is there, it is drawn at its
+/// rectangle, and in its colour.
+/// </summary>
+internal static class ScreenChecks
+{
+    /// <summary>
+    /// An image (a button's face, a panel) on top of everything at its place. With a tint of its own, the
+    /// picture shows that tint left and right of its middle (beside any label); untinted art is checked by
+    /// its edge: inside and just outside the rectangle must look different.
+    /// </summary>
+    public static void Drawn(this GameSession session, Shot shot, string name)
+    {
+        JsonElement element = shot.Get(name);
+        Png png = shot.Picture ?? throw new InvalidOperationException("a snapshot without a picture");
+        (float x, float y, float w, float h) = shot.PixelRect(element);
+        session.Check(x >= 0 && y >= 0 && x + w <= png.Width + 1 && y + h <= png.Height + 1 && w > 4 && h > 4,
+            $"'{name}' is placed at ({x}, {y}, {w}, {h}), not on the {png.Width}×{png.Height} window", shot);
+        (byte r, byte g, byte b, byte a) = Shot.ColourOf(element);
+        int midY = (int)(y + (h / 2f));
+        (int X, int Y)[] inside = [((int)(x + (w * 0.08f)), midY), ((int)(x + (w * 0.92f)), midY)];
+        bool tinted = a > 200 && (r < 235 || g < 235 || b < 235);
+        if (tinted)
+        {
+            foreach ((int px, int py) in inside)
+            {
+                (byte pr, byte pg, byte pb) = png.At(px, py);
+                session.Check(Near(pr, r) && Near(pg, g) && Near(pb, b),
+                    $"'{name}' should show its colour ({r}, {g}, {b}) at ({px}, {py}) but the picture has ({pr}, {pg}, {pb})", shot);
+            }
+        }
+
+        // Just outside the left and right edges the picture is something else: the element ends where it says.
+        foreach ((int px, int py) in inside)
+        {
+            int outsideX = px < x + (w / 2f) ? (int)x - 6 : (int)(x + w) + 6;
+            if (outsideX < 0 || outsideX >= png.Width)
+            {
+                continue;
+            }
+
+            (byte ir, byte ig, byte ib) = png.At(px, py);
+            (byte or, byte og, byte ob) = png.At(outsideX, py);
+            session.Check(Math.Abs(ir - or) + Math.Abs(ig - og) + Math.Abs(ib - ob) > 24,
+                $"'{name}' looks the same inside ({ir}, {ig}, {ib}) at x={px} and outside ({or}, {og}, {ob}) at x={outsideX}: it is not drawn at its rectangle", shot);
+        }
+    }
+
+    /// <summary>A label is drawn inside its rectangle in its colour (and, when given, reads <paramref name="text"/>).</summary>
+    public static void Label(this GameSession session, Shot shot, string name, string? text = null)
+    {
+        JsonElement element = shot.Get(name);
+        if (text != null)
+        {
+            session.Check(shot.TextOf(name) == text, $"'{name}' reads '{shot.TextOf(name)}', not '{text}'", shot);
+        }
+
+        Png png = shot.Picture!;
+        (float x, float y, float w, float h) = shot.PixelRect(element);
+        (byte r, byte g, byte b, _) = Shot.ColourOf(element);
+        int matching = 0;
+        for (int py = Math.Max(0, (int)y); py < Math.Min(png.Height, (int)(y + h)); py++)
+        {
+            for (int px = Math.Max(0, (int)x); px < Math.Min(png.Width, (int)(x + w)); px++)
+            {
+                (byte pr, byte pg, byte pb) = png.At(px, py);
+                matching += Math.Abs(pr - r) <= 24 && Math.Abs(pg - g) <= 24 && Math.Abs(pb - b) <= 24 ? 1 : 0;
+            }
+        }
+
+        session.Check(matching >= 30, $"'{name}' ('{shot.TextOf(name)}') should be drawn in ({r}, {g}, {b}) inside ({x}, {y}, {w}, {h}); only {matching} pixels are", shot);
+    }
+
+    /// <summary>The pointer as the X server draws it agrees with what the game asked for.</summary>
+    public static void Pointer(this GameSession session, Shot shot, bool shown, string where)
+    {
+        session.Check(shot.CursorVisible == shown, $"{where}: the game wants the pointer {(shot.CursorVisible ? "shown" : "hidden")}", shot);
+        bool? server = null;
+        for (int i = 0; i < 10; i++)
+        {
+            // The window applies the choice at its next drawn frame.
+            server = session.PointerShown();
+            if (server == null || server == shown)
+            {
+                break;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        session.Check(server == null || server == shown, $"{where}: the X server {(server == true ? "draws" : "hides")} the pointer", shot);
+    }
+
+    // A tinted face is drawn from light-grey art: within a fifth of the tint, give or take.
+    private static bool Near(byte drawn, byte tint) => Math.Abs(drawn - tint) <= 14 + (tint / 5);
+}
