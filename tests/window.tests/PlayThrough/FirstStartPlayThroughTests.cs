@@ -71,9 +71,14 @@ public class FirstStartPlayThroughTests : IDisposable
         Shot characters = game.WaitFor("characters", s => s.Has("CharacterSelection(Clone)") && s.Has("UnlockLockButton"));
         game.Drawn(characters, "UnlockLockButton");
 
-        // The gift buys the first runner, whose run is the recorded one.
+        // The gift buys the first runner; the recorded run is the free one's, one to the right.
+        game.Label(characters, "CharacterName", "Johnson");
         game.Click(characters, "UnlockLockButton");
-        characters = game.WaitFor("character-bought", s => s.Int("AvailableCredit") == 0 && s.Has("CharacterSelection(Clone)/PlayButton"));
+        characters = game.WaitFor("character-bought", s => s.Int("AvailableCredit") == 0 && s.Int("CharacterUnlockStatusCharacter0") == 1);
+        game.Drawn(characters, "RightButton");
+        game.Click(characters, "RightButton");
+        characters = game.WaitFor("free-runner", s => s.TextOf("CharacterName") == "Marina");
+        game.Label(characters, "CharacterName", "Marina");
         game.Drawn(characters, "CharacterSelection(Clone)/PlayButton");
         game.Send($"replay 1 {PlayThroughFixture.Recording(0)}", "replay armed");
         game.Click(characters, "CharacterSelection(Clone)/PlayButton");

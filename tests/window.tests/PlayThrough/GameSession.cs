@@ -194,7 +194,11 @@ internal sealed class GameSession : IDisposable
         string window = Window();
         Xdo("mousemove", "--window", window, Num(x), Num(y));
         Thread.Sleep(60);
-        Xdo("click", "1");
+
+        // Held over a few frames: raylib polls once a frame and a press let go before the poll is lost.
+        Xdo("mousedown", "1");
+        Thread.Sleep(80);
+        Xdo("mouseup", "1");
         Thread.Sleep(120);
     }
 

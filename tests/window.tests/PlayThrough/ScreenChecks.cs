@@ -85,7 +85,8 @@ internal static class ScreenChecks
         {
             // The window applies the choice at its next drawn frame.
             server = session.PointerShown();
-            if (server == null || server == shown)
+            session.Check(server != null, $"{where}: the X server cannot tell what the pointer looks like (no XFixes)", shot);
+            if (server == shown)
             {
                 break;
             }
@@ -93,7 +94,7 @@ internal static class ScreenChecks
             Thread.Sleep(50);
         }
 
-        session.Check(server == null || server == shown, $"{where}: the X server {(server == true ? "draws" : "hides")} the pointer", shot);
+        session.Check(server == shown, $"{where}: the X server {(server == true ? "draws" : "hides")} the pointer", shot);
     }
 
     // A tinted face is drawn from light-grey art: within a fifth of the tint, give or take.

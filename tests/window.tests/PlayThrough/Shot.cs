@@ -39,7 +39,7 @@ internal sealed class Shot
 
     public int Int(string key) => _root.GetProperty("settings").GetProperty("ints").TryGetProperty(key, out JsonElement v) ? v.GetInt32() : 0;
 
-    /// <summary>Active objects named <paramref name="name"/>, or whose path ends with it ("Panel/ClaimButton").</summary>
+    /// <summary>Active objects named <paramref name="name"/>, or along a path of names ("Panel/ClaimButton").</summary>
     public IEnumerable<JsonElement> All(string name)
     {
         foreach (JsonElement o in _root.GetProperty("objects").EnumerateArray())
@@ -49,12 +49,40 @@ internal sealed class Shot
                 continue;
             }
 
-            string path = o.GetProperty("path").GetString()!;
-            if (o.GetProperty("name").GetString() == name || path == name || path.EndsWith("/" + name, StringComparison.Ordinal))
+            if (Matches(o.GetProperty("path").GetString()!, name))
             {
                 yield return o;
             }
         }
+    }
+
+    /// <summary>"A/B" matches a path whose last part is B with an A somewhere above it.</summary>
+    private static bool Matches(string path, string query)
+    {
+        string[] parts = path.Split('/');
+        string[] wanted = query.Split('/');
+        if (parts[^1] != wanted[^1])
+        {
+            return false;
+        }
+
+        int at = parts.Length - 2;
+        for (int i = wanted.Length - 2; i >= 0; i--)
+        {
+            while (at >= 0 && parts[at] != wanted[i])
+            {
+                at--;
+            }
+
+            if (at < 0)
+            {
+                return false;
+            }
+
+            at--;
+        }
+
+        return true;
     }
 
     public JsonElement? Find(string name) => All(name).Select(o => (JsonElement?)o).FirstOrDefault();
