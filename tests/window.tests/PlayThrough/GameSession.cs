@@ -215,6 +215,18 @@ internal sealed class GameSession : IDisposable
         Thread.Sleep(120);
     }
 
+    /// <summary>Holds a key down until <see cref="KeyUp"/>, with the window focused.</summary>
+    public void KeyDown(string keysym)
+    {
+        Xdo("windowfocus", "--sync", Window());
+        Xdo("keydown", keysym);
+    }
+
+    public void KeyUp(string keysym) => Xdo("keyup", keysym);
+
+    /// <summary>Takes the keyboard focus from the game's window, as switching to another program does.</summary>
+    public void LoseFocus() => Check(XFocus.GiveToRoot(_display), "the focus could not be moved away from the window");
+
     /// <summary>Whether the X server draws a pointer right now (null when it cannot say).</summary>
     public bool? PointerShown() => XCursor.IsVisible(_display);
 

@@ -27,10 +27,10 @@ internal static class PlayThroughFixture
     }
 
     /// <summary>
-    /// The first <paramref name="frames"/> frames of a recording, with every key still held let go at the end:
-    /// the run goes as recorded, then the runner stands still.
+    /// The first <paramref name="frames"/> frames of a recording. Keys still held stay down until
+    /// <paramref name="holdUntil"/> (the runner carries on without jumping), or are let go at once.
     /// </summary>
-    public static string RecordingCutAt(int mode, long frames, string into)
+    public static string RecordingCutAt(int mode, long frames, string into, long? holdUntil = null)
     {
         string[] lines = File.ReadAllLines(Recording(mode));
         var kept = new List<string> { lines[0] };
@@ -54,7 +54,8 @@ internal static class PlayThroughFixture
             }
         }
 
-        kept.AddRange(held.Order(StringComparer.Ordinal).Select(k => $"{frames + 1} key_up {k}"));
+        long release = holdUntil ?? frames + 1;
+        kept.AddRange(held.Order(StringComparer.Ordinal).Select(k => $"{release} key_up {k}"));
         Directory.CreateDirectory(Path.GetDirectoryName(into)!);
         File.WriteAllLines(into, kept);
         return into;
