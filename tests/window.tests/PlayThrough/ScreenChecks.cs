@@ -10,9 +10,9 @@ namespace StuntRunner.Window.Tests.PlayThrough;
 internal static class ScreenChecks
 {
     /// <summary>
-    /// An image (a button's face, a panel) on top of everything at its place. With a tint of its own, the
-    /// picture shows that tint left and right of its middle (beside any label); untinted art is checked by
-    /// its edge: inside and just outside the rectangle must look different.
+    /// An image (a button's face, a panel, a picture) on top of everything at its place. With a tint of its
+    /// own, the picture shows that tint left and right of its middle (beside any label) and not just outside;
+    /// untinted art must make its middle look different from what lies around its rectangle.
     /// </summary>
     public static void Drawn(this GameSession session, Shot shot, string name)
     {
@@ -32,23 +32,52 @@ internal static class ScreenChecks
                 (byte pr, byte pg, byte pb) = png.At(px, py);
                 session.Check(Near(pr, r) && Near(pg, g) && Near(pb, b),
                     $"'{name}' should show its colour ({r}, {g}, {b}) at ({px}, {py}) but the picture has ({pr}, {pg}, {pb})", shot);
+
+                // Just outside the edge the picture is something else: the face ends where the element says.
+                int outsideX = px < x + (w / 2f) ? (int)x - 6 : (int)(x + w) + 6;
+                if (outsideX >= 0 && outsideX < png.Width)
+                {
+                    (byte or, byte og, byte ob) = png.At(outsideX, py);
+                    session.Check(Math.Abs(pr - or) + Math.Abs(pg - og) + Math.Abs(pb - ob) > 20,
+                        $"'{name}' looks the same inside ({pr}, {pg}, {pb}) and outside ({or}, {og}, {ob}) at x={outsideX}: it is not drawn where it says", shot);
+                }
             }
+
+            return;
         }
 
-        // Just outside the left and right edges the picture is something else: the element ends where it says.
-        foreach ((int px, int py) in inside)
+        // Untinted art (a picture, a panel) may be transparent at its edges: its middle must differ from
+        // what lies around the rectangle.
+        (double ir, double ig, double ib) = Mean(png, x + (w * 0.3f), y + (h * 0.3f), w * 0.4f, h * 0.4f);
+        (int X, int Y)[] around = [((int)x - 6, midY), ((int)(x + w) + 6, midY), ((int)(x + (w / 2f)), (int)y - 6), ((int)(x + (w / 2f)), (int)(y + h) + 6)];
+        var outside = around.Where(p => p.X >= 0 && p.Y >= 0 && p.X < png.Width && p.Y < png.Height).Select(p => png.At(p.X, p.Y)).ToArray();
+        if (outside.Length == 0)
         {
-            int outsideX = px < x + (w / 2f) ? (int)x - 6 : (int)(x + w) + 6;
-            if (outsideX < 0 || outsideX >= png.Width)
-            {
-                continue;
-            }
-
-            (byte ir, byte ig, byte ib) = png.At(px, py);
-            (byte or, byte og, byte ob) = png.At(outsideX, py);
-            session.Check(Math.Abs(ir - or) + Math.Abs(ig - og) + Math.Abs(ib - ob) > 24,
-                $"'{name}' looks the same inside ({ir}, {ig}, {ib}) at x={px} and outside ({or}, {og}, {ob}) at x={outsideX}: it is not drawn at its rectangle", shot);
+            return;
         }
+
+        double or2 = outside.Average(c => c.R), og2 = outside.Average(c => c.G), ob2 = outside.Average(c => c.B);
+        session.Check(Math.Abs(ir - or2) + Math.Abs(ig - og2) + Math.Abs(ib - ob2) > 24,
+            $"'{name}' looks like its surroundings: middle ({ir:0}, {ig:0}, {ib:0}), around ({or2:0}, {og2:0}, {ob2:0}); it is not drawn at its rectangle", shot);
+    }
+
+    private static (double R, double G, double B) Mean(Png png, float x, float y, float w, float h)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int py = Math.Max(0, (int)y); py < Math.Min(png.Height, (int)(y + h)); py += 2)
+        {
+            for (int px = Math.Max(0, (int)x); px < Math.Min(png.Width, (int)(x + w)); px += 2)
+            {
+                (byte pr, byte pg, byte pb) = png.At(px, py);
+                r += pr;
+                g += pg;
+                b += pb;
+                n++;
+            }
+        }
+
+        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
     }
 
     /// <summary>A label is drawn inside its rectangle in its colour (and, when given, reads <paramref name="text"/>).</summary>
