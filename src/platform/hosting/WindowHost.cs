@@ -204,8 +204,11 @@ public sealed class WindowHost : GameHost
                 _speed = speed;
                 _control!.Reply($"speed {speed}");
                 break;
+            case "crash":
+                // Lets a test see the crash report of the real window end to end.
+                throw new InvalidOperationException("Crash asked for on the control channel.");
             default:
-                _control!.Reply($"error unknown command '{verb}' (capture PATH, snapshot PATH, replay SCENE FILE, speed N)");
+                _control!.Reply($"error unknown command '{verb}' (capture PATH, snapshot PATH, replay SCENE FILE, speed N, crash)");
                 break;
         }
     }

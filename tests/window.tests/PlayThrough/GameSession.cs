@@ -96,9 +96,15 @@ internal sealed class GameSession : IDisposable
     /// <summary>Sends a control command and waits for the reply that starts with <paramref name="expect"/>.</summary>
     public string Send(string command, string expect, double seconds = 20)
     {
+        Post(command);
+        return WaitForReply(expect, seconds);
+    }
+
+    /// <summary>Sends a control command that has no answer.</summary>
+    public void Post(string command)
+    {
         _process.StandardInput.WriteLine(command);
         _process.StandardInput.Flush();
-        return WaitForReply(expect, seconds);
     }
 
     public string WaitForReply(string expect, double seconds)

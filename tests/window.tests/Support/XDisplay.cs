@@ -31,9 +31,10 @@ public static partial class XDisplay
             return null;
         }
 
-        for (int n = 90 + (Environment.ProcessId % 50); n < 200; n++)
+        for (int n = 90 + (Environment.ProcessId % 50); n < 1000; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            // A lock left by a server that died is no obstacle: Xvfb takes such a display over.
+            if (HeldByLiveServer(n))
             {
                 continue;
             }
@@ -70,14 +71,41 @@ public static partial class XDisplay
         return null;
     }
 
+    private static bool HeldByLiveServer(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     private static void Stop()
     {
         try
         {
             if (_server is { HasExited: false })
             {
-                _server.Kill();
-                _server.WaitForExit(2000);
+                // Asked politely, the server removes its lock and socket; killed, it leaves them behind.
+                _ = kill(_server.Id, SigTerm);
+                if (!_server.WaitForExit(2000))
+                {
+                    _server.Kill();
+                    _server.WaitForExit(2000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -85,6 +113,11 @@ public static partial class XDisplay
         }
     }
 
+    private const int SigTerm = 15;
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
 }
