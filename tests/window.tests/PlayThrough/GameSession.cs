@@ -248,7 +248,10 @@ internal sealed class GameSession : IDisposable
     public void Fail(string message, Shot? shot = null)
     {
         string where = shot?.PicturePath != null ? $" (picture: {shot.PicturePath})" : $" (artefacts: {Artefacts})";
-        string tail = string.Join(Environment.NewLine, Output.Split('\n').TakeLast(25));
+        // The game's own lines, without the echo of the test's many snapshots.
+        string tail = string.Join(Environment.NewLine, Output.Split('\n')
+            .Where(l => !l.StartsWith(HostControl.ReplyPrefix, StringComparison.Ordinal) && !l.Contains("Snapshot of frame", StringComparison.Ordinal))
+            .TakeLast(25));
         throw new Xunit.Sdk.XunitException($"{message}{where}{Environment.NewLine}Last output:{Environment.NewLine}{tail}");
     }
 
