@@ -111,7 +111,13 @@ public sealed class AdsManager : Behaviour
 
     public void LoadAdmobInstertitialsAd()
     {
-        AdmobInterstitial?.Destroy();
+        // The interstitial shown as the last level was left can still cover the screen when this level starts;
+        // destroying it would tear it away before the player closes it, so a showing one is only let go.
+        if (AdmobInterstitial is { IsShowing: false })
+        {
+            AdmobInterstitial.Destroy();
+        }
+
         AdmobInterstitial = Engine.Ads.CreateInterstitial(AdmobInstertialId);
         AdmobInterstitial.Load();
     }
