@@ -157,6 +157,13 @@ public sealed class LevelSelection : Behaviour
     {
         AudioManager.Instance?.playSFX("DefaultButtonSfx");
         Template? next = Constants.scenetoload == 4 ? LoadingMenu : NextMenu;
+        if (Constants.scenetoload == 4)
+        {
+            // No character menu on the way to the boats: their slot's stats may never have been set, and
+            // unset stats would put the boat on the water with no hearts at all.
+            CharacterStats.EnsureInitialised();
+        }
+
         if (next != null)
         {
             Instantiate(next);

@@ -18,6 +18,12 @@ public sealed class Screen
 
     public bool Fullscreen { get; internal set; }
 
+    /// <summary>
+    /// Whether the mouse pointer is drawn over the window. The game hides it while the player runs and
+    /// shows it wherever there is something to click; the window host applies it.
+    /// </summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>Window pixels per reference unit.</summary>
     public float ScaleFactor => MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight);
 

@@ -18,6 +18,11 @@ public abstract class GameHost : IDisposable
     private readonly DataDirectoryLock _dataLock;
     private int _replayIndex;
     private bool _disposed;
+    private InputRecording? _sceneReplay;
+    private int _sceneReplayScene = -1;
+    private bool _sceneReplayLoaded;
+    private long _sceneReplayOffset = -1;
+    private int _sceneReplayIndex;
 
     protected GameHost(HostOptions options, IGame? game, bool headless, EngineOptions? engineOptions = null)
     {
@@ -64,6 +69,44 @@ public abstract class GameHost : IDisposable
         }
 
         Context = new HostContext { Options = options, Paths = Paths, Headless = headless };
+        Engine.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Raised with the frame a replay armed by <see cref="ReplayFromScene"/> started at.</summary>
+    public event Action<long>? SceneReplayStarted;
+
+    /// <summary>Raised with the frame after the last event of a scene-anchored replay.</summary>
+    public event Action<long>? SceneReplayFinished;
+
+    /// <summary>True from the first frame of a scene-anchored replay until its last event has been applied.</summary>
+    public bool SceneReplayRunning => _sceneReplayOffset >= 0;
+
+    /// <summary>
+    /// Plays <paramref name="recording"/> from the first frame of the next load of scene <paramref name="scene"/>:
+    /// its frame 1 becomes that frame, as if the level had been opened at start-up. Until then, and after its
+    /// last event, live input flows as usual; while it runs, live input is ignored so the two never fight over a key.
+    /// </summary>
+    public void ReplayFromScene(InputRecording recording, int scene)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        if (Math.Abs(recording.FrameSeconds - FrameSeconds) > 1e-6f)
+        {
+            Engine.Log.Warning($"The recording steps {recording.FrameSeconds:0.#####} s a frame and this run {FrameSeconds:0.#####} s: it may not play back the same.");
+        }
+
+        _sceneReplay = recording;
+        _sceneReplayScene = scene;
+        _sceneReplayLoaded = false;
+        _sceneReplayOffset = -1;
+        _sceneReplayIndex = 0;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_sceneReplay != null && _sceneReplayOffset < 0 && scene.Index == _sceneReplayScene)
+        {
+            _sceneReplayLoaded = true;
+        }
     }
 
     public HostOptions Options { get; }
@@ -156,6 +199,10 @@ public abstract class GameHost : IDisposable
                 Apply(frame, events[_replayIndex++].Event);
             }
         }
+        else if (_sceneReplay != null && (_sceneReplayLoaded || _sceneReplayOffset >= 0))
+        {
+            ApplySceneReplay(frame);
+        }
         else if (liveEvents != null)
         {
             foreach (InputEvent e in liveEvents)
@@ -180,6 +227,31 @@ public abstract class GameHost : IDisposable
         }
 
         AfterFrame(frame);
+    }
+
+    private void ApplySceneReplay(long frame)
+    {
+        InputRecording replay = _sceneReplay!;
+        if (_sceneReplayOffset < 0)
+        {
+            _sceneReplayOffset = frame - 1;
+            _sceneReplayLoaded = false;
+            Engine.Log.Info($"Replaying {replay.Events.Count} input events from frame {frame}.");
+            SceneReplayStarted?.Invoke(frame);
+        }
+
+        IReadOnlyList<(long Frame, InputEvent Event)> events = replay.Events;
+        while (_sceneReplayIndex < events.Count && events[_sceneReplayIndex].Frame + _sceneReplayOffset <= frame)
+        {
+            Apply(frame, events[_sceneReplayIndex++].Event);
+        }
+
+        if (_sceneReplayIndex >= events.Count)
+        {
+            _sceneReplay = null;
+            _sceneReplayOffset = -1;
+            SceneReplayFinished?.Invoke(frame + 1);
+        }
     }
 
     /// <summary>Writes a snapshot of the engine's state to <paramref name="path"/>.</summary>

@@ -41,4 +41,7 @@ public sealed class HostOptions
     public float FrameSeconds { get; init; } = 1f / 60f;
 
     public int Seed { get; init; } = 12345;
+
+    /// <summary>Take commands on standard input (window only; see <see cref="HostControl"/>).</summary>
+    public bool Control { get; init; }
 }

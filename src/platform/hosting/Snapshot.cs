@@ -7,7 +7,7 @@ namespace StuntRunner.Platform.Hosting;
 
 /// <summary>
 /// Writes the engine's state as JSON: frame, times, scene, every object of the loaded scene and of the
-/// kept set (path, name, tag, active, world position, plus interface fields), the settings and the game's state.
+/// kept set (path, name, tag, active, world position, plus interface fields), the window, the settings and the game's state.
 /// </summary>
 public static class Snapshot
 {
@@ -40,6 +40,16 @@ public static class Snapshot
         w.WriteNumber("time", Math.Round(engine.Time.SinceStart, 6));
         w.WriteNumber("unscaledTime", Math.Round(engine.Time.Unscaled, 6));
         w.WriteNumber("scene", engine.Scenes.Current.Index);
+
+        // Interface rects are in reference units; the window's size and scale turn them into pixels.
+        Screen screen = engine.Screen;
+        w.WriteStartObject("screen");
+        w.WriteNumber("width", screen.Width);
+        w.WriteNumber("height", screen.Height);
+        w.WriteNumber("scale", Math.Round(screen.ScaleFactor, 6));
+        w.WriteBoolean("fullscreen", screen.Fullscreen);
+        w.WriteBoolean("cursorVisible", screen.CursorVisible);
+        w.WriteEndObject();
         w.WriteStartArray("objects");
         foreach (GameObject go in engine.Scenes.AllObjects())
         {
@@ -66,6 +76,18 @@ public static class Snapshot
         }
 
         w.WriteEndArray();
+
+        // Overlays drawn by systems (ads, game services) have no objects of their own.
+        w.WriteStartObject("systems");
+        foreach (EngineSystem system in engine.Systems)
+        {
+            if (system is ISnapshotFields fields)
+            {
+                fields.WriteSnapshotFields(w);
+            }
+        }
+
+        w.WriteEndObject();
         w.WriteStartObject("settings");
         w.WriteStartObject("ints");
         foreach (KeyValuePair<string, int> kv in engine.Settings.Ints.OrderBy(k => k.Key, StringComparer.Ordinal))

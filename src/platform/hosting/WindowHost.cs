@@ -22,7 +22,11 @@ public sealed class WindowHost : GameHost
     private readonly DisplayPreferences _preferences;
     private int _systemCount = -1;
     private int _appliedFrameRate = -1;
+    private readonly List<string> _captures = new();
+    private readonly HostControl? _control;
     private string? _shotRequest;
+    private int _speed = 1;
+    private bool _cursorShown = true;
 
     public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
         : base(options, game, headless: false, engineOptions)
@@ -60,6 +64,13 @@ public sealed class WindowHost : GameHost
         _input.Swallow = key => key is Key.F11 or Key.F12
             || (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
         _pendingShots.AddRange(options.ScreenshotsAt);
+        if (options.Control)
+        {
+            _control = new HostControl(Console.In, Console.Out);
+            SceneReplayStarted += frame => _control.Reply($"replay started frame={frame}");
+            SceneReplayFinished += frame => _control.Reply($"replay finished frame={frame}");
+        }
+
         if (!options.Mute)
         {
             // Without a sound card this falls back to the silent device with one log line.
@@ -80,14 +91,16 @@ public sealed class WindowHost : GameHost
             ApplyFrameRate();
             double now = clock.Elapsed.TotalSeconds;
             double elapsed = now - last;
-            accumulator += elapsed;
+            accumulator += elapsed * _speed;
             last = now;
+            RunControlCommands();
             HandleWindowKeys();
             Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             IReadOnlyList<InputEvent> live = _input.Poll(Engine.Input, Engine.Screen);
             int steps = 0;
-            while (accumulator >= FrameSeconds && steps < MaxFramesPerDraw && !ShouldStop)
+            int maxSteps = MaxFramesPerDraw * _speed;
+            while (accumulator >= FrameSeconds && steps < maxSteps && !ShouldStop)
             {
                 // Live input belongs to the first frame stepped after it was polled.
                 StepFrame(steps == 0 ? live : null);
@@ -95,11 +108,12 @@ public sealed class WindowHost : GameHost
                 steps++;
             }
 
-            if (steps == MaxFramesPerDraw)
+            if (steps == maxSteps)
             {
                 accumulator = Math.Min(accumulator, FrameSeconds);
             }
 
+            ApplyCursor();
             Draw((float)elapsed);
         }
 
@@ -113,6 +127,89 @@ public sealed class WindowHost : GameHost
         {
             Raylib.SetTargetFPS(fps);
             _appliedFrameRate = fps;
+        }
+    }
+
+    private void ApplyCursor()
+    {
+        bool show = Engine.Screen.CursorVisible;
+        if (show == _cursorShown)
+        {
+            return;
+        }
+
+        if (show)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
+        }
+
+        _cursorShown = show;
+    }
+
+    private void RunControlCommands()
+    {
+        if (_control == null)
+        {
+            return;
+        }
+
+        while (_control.TryTake(out string line))
+        {
+            (string verb, string rest) = HostControl.Split(line);
+            try
+            {
+                RunControlCommand(verb, rest);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+            {
+                _control.Reply($"error {verb}: {e.Message}");
+            }
+        }
+    }
+
+    private void RunControlCommand(string verb, string rest)
+    {
+        switch (verb)
+        {
+            case "capture" when rest.Length > 0:
+                // The picture and the snapshot describe the same frame: both are taken after its drawing.
+                _captures.Add(rest);
+                break;
+            case "snapshot" when rest.Length > 0:
+                SaveSnapshot(rest);
+                _control!.Reply($"snapshot frame={Engine.Time.FrameCount} {rest}");
+                break;
+            case "replay":
+                (string scene, string file) = HostControl.Split(rest);
+                if (!int.TryParse(scene, out int index) || file.Length == 0)
+                {
+                    _control!.Reply("error replay: expected 'replay SCENE FILE'");
+                    break;
+                }
+
+                ReplayFromScene(InputRecording.Load(file), index);
+                _control!.Reply($"replay armed scene={index}");
+                break;
+            case "speed":
+                if (!int.TryParse(rest, out int speed) || speed is < 1 or > 8)
+                {
+                    _control!.Reply("error speed: expected a whole number from 1 to 8");
+                    break;
+                }
+
+                _speed = speed;
+                _control!.Reply($"speed {speed}");
+                break;
+            case "crash":
+                // Lets a test see the crash report of the real window end to end.
+                throw new InvalidOperationException("Crash asked for on the control channel.");
+            default:
+                _control!.Reply($"error unknown command '{verb}' (capture PATH, snapshot PATH, replay SCENE FILE, speed N, crash)");
+                break;
         }
     }
 
@@ -154,7 +251,7 @@ public sealed class WindowHost : GameHost
     private void TakeDueScreenshots()
     {
         long frame = Engine.Time.FrameCount;
-        bool any = _shotRequest != null;
+        bool any = _shotRequest != null || _captures.Count > 0;
         foreach ((long at, _) in _pendingShots)
         {
             any |= at <= frame;
@@ -183,6 +280,15 @@ public sealed class WindowHost : GameHost
                 Export(image, _shotRequest);
                 _shotRequest = null;
             }
+
+            foreach (string capture in _captures)
+            {
+                Export(image, capture + ".png");
+                SaveSnapshot(capture + ".json");
+                _control?.Reply($"captured frame={frame} {capture}");
+            }
+
+            _captures.Clear();
         }
         finally
         {

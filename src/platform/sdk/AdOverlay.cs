@@ -209,6 +209,13 @@ public sealed class AdOverlay : EngineSystem, IDrawSystem, ISnapshotFields
         w.WriteString("kind", Kind.ToString());
         w.WriteNumber("secondsLeft", Math.Round(SecondsLeft, 3));
         w.WriteBoolean("closeVisible", CloseButtonVisible);
+        OverlayRect close = CloseButtonRect;
+        w.WriteStartArray("closeRect");
+        w.WriteNumberValue(Math.Round(close.X, 2));
+        w.WriteNumberValue(Math.Round(close.Y, 2));
+        w.WriteNumberValue(Math.Round(close.Width, 2));
+        w.WriteNumberValue(Math.Round(close.Height, 2));
+        w.WriteEndArray();
         w.WriteBoolean("rewardReached", RewardReached);
         w.WriteBoolean("banner", BannerVisible);
         w.WriteEndObject();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Ui;
@@ -31,6 +32,29 @@ public abstract class Graphic : UiBehaviour
 
         return c with { A = c.A * groupAlpha };
     }
+
+    /// <summary>Writes the colour drawn, canvas-group fades included, as 0-255 RGBA for a snapshot.</summary>
+    protected void WriteColorField(Utf8JsonWriter writer)
+    {
+        float alpha = 1f;
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is CanvasGroup group)
+            {
+                alpha *= group.Alpha;
+            }
+        }
+
+        Color c = DrawColor(alpha);
+        writer.WriteStartArray("color");
+        writer.WriteNumberValue(ToByte(c.R));
+        writer.WriteNumberValue(ToByte(c.G));
+        writer.WriteNumberValue(ToByte(c.B));
+        writer.WriteNumberValue(ToByte(c.A));
+        writer.WriteEndArray();
+    }
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     internal override void EngineAwake()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Ui;
@@ -8,7 +9,7 @@ namespace StuntRunner.Platform.Ui;
 /// <see cref="FillAmount"/> horizontally, vertically or around the centre. The fill only shows with
 /// <see cref="Type"/> set to <see cref="ImageType.Filled"/>.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISnapshotFields
 {
     private float _fillAmount = 1f;
 
@@ -82,5 +83,11 @@ public sealed class Image : Graphic
         }
 
         return new Rect(local.X + ((local.Width - w) * 0.5f), local.Y + ((local.Height - h) * 0.5f), w, h);
+    }
+
+    public void WriteSnapshotFields(Utf8JsonWriter writer)
+    {
+        WriteColorField(writer);
+        writer.WriteString("sprite", Sprite?.Name);
     }
 }

@@ -152,7 +152,11 @@ public sealed class Text : Graphic, ISnapshotFields
 
     internal FontMetrics Metrics => Engine.Ui.GetFontMetrics(_bold);
 
-    public void WriteSnapshotFields(Utf8JsonWriter writer) => writer.WriteString("text", Chars);
+    public void WriteSnapshotFields(Utf8JsonWriter writer)
+    {
+        writer.WriteString("text", Chars);
+        WriteColorField(writer);
+    }
 
     internal List<TextLine> GetLines(float width)
     {

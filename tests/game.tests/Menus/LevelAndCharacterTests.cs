@@ -82,6 +82,10 @@ public class LevelAndCharacterTests
         Assert.Equal(4, Constants.scenetoload);
         f.Click("StartButton");
         Assert.False(f.Has("CharacterSelection(Clone)"));
+
+        // No character was ever chosen: the boat still sets out with the starting stats, hearts included.
+        Assert.Equal(0.3f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Health"), 4);
+        Assert.Equal(0.1f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Speed"), 4);
         Assert.True(f.Host.RunUntil(() => f.Engine.Scenes.Current.Index == 4, 120));
     }
 

@@ -79,6 +79,7 @@ public static class LevelScene
         }
 
         go.Add(manager);
+        go.Add(new CursorVisibility());
         yield return 0.8f;
 
         LevelHud.Build(engine, menus.Pause);
