@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StuntRunner.Platform.Render;
 
 namespace StuntRunner.Scenes.Art;
@@ -114,7 +115,7 @@ public sealed class MeshMerger
     }
 
     public Mesh ToMesh(string name) =>
-        Mesh.FromArrays(_vertices.ToArray(), _triangles.ToArray(), _normals.ToArray(), _uv.ToArray(), name);
+        Mesh.FromSpans(CollectionsMarshal.AsSpan(_vertices), CollectionsMarshal.AsSpan(_triangles), CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_uv), name);
 
     private void AddTriangle(int a, int b, int c, bool mirrored)
     {
