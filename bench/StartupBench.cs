@@ -123,7 +123,7 @@ public sealed class StartupBench : IBenchmark
     /// Starts a child and times it from its start to the first output line holding <paramref name="marker"/>;
     /// returns the time, the line holding <paramref name="wanted"/> (when asked) and the child's peak working set.
     /// </summary>
-    private static (double Ms, string Line, double PeakMb) Child(string[] command, string marker, string? wanted)
+    internal static (double Ms, string Line, double PeakMb) Child(string[] command, string marker, string? wanted)
     {
         var psi = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in command[1..])
@@ -217,7 +217,7 @@ public sealed class StartupBench : IBenchmark
             : [self, .. args];
     }
 
-    private static string FreshDirectory()
+    internal static string FreshDirectory()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"startup-bench-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);

@@ -25,6 +25,8 @@ namespace StuntRunner.Bench;
 /// frames with plain DrawMesh calls of the same shaders, taking turns with ours in short rounds so a burst of load
 /// on the machine falls on both alike. The bare side loads its meshes and textures outside the timed frames, as a
 /// program with its content known up front would. Ratio: our median frame over the bare median, worst mode.
+/// Peak memory is the built game's own: each level 0 played by its replay in the game's window, as a child
+/// process whose peak working set is read while it runs. <c>--frames N</c> measures only the first N frames.
 /// </summary>
 public sealed unsafe class WindowBench : IBenchmark
 {
@@ -63,7 +65,7 @@ public sealed unsafe class WindowBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = 1800;
+        int frames = int.MaxValue - WarmupFrames;
         int at = Array.IndexOf(args, "--frames");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int asked) && asked > 0)
         {
@@ -113,11 +115,38 @@ public sealed unsafe class WindowBench : IBenchmark
 
         using Process self = Process.GetCurrentProcess();
         self.Refresh();
-        double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine($"peak working set of this process (all four levels and the bare copies): {peakMb:0.#} MB (target under {PeakTargetMb} MB)");
-        Console.WriteLine("targets: ratio at most 1.25 in every mode");
+        double benchPeakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        Console.WriteLine($"peak working set of this process (all four levels and the bare copies): {benchPeakMb:0.#} MB");
+
+        // The game's own peak: the built game playing each level 0 by its replay in its window, as a child process.
+        string gameExe = Path.Combine(AppContext.BaseDirectory, "stunt-runner");
+        double peakMb = 0;
+        for (int mode = 0; mode < 4; mode++)
+        {
+            string replay = Path.Combine(replays, $"{LevelLibrary.ModeFolders[mode]}-level0.input");
+            if (library.CountOf(mode) == 0 || !File.Exists(replay))
+            {
+                continue;
+            }
+
+            string dir = StartupBench.FreshDirectory();
+            try
+            {
+                (_, _, double peak) = StartupBench.Child([gameExe, "--data-dir", dir, "--play", $"{mode}:0", "--replay", replay], $"First frame of scene {mode + 1} ", null);
+                Console.WriteLine($"mode {mode}: the game's peak working set playing level 0 by its replay: {peak:0.#} MB");
+                figures.Add(($"mode{mode}_game_peak_mb", peak));
+                peakMb = Math.Max(peakMb, peak);
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+
+        Console.WriteLine($"targets: ratio at most 1.25 in every mode; the game's peak working set under {PeakTargetMb} MB");
         figures.Add(("peak_mb", peakMb));
         figures.Add(("peak_under_250mb", peakMb < PeakTargetMb ? "yes" : "no"));
+        figures.Add(("bench_process_peak_mb", benchPeakMb));
         Measure.Result(Name, worst, 1.25, figures.ToArray());
         return 0;
     }
