@@ -122,8 +122,25 @@ public sealed class StartupBench : IBenchmark
     /// <summary>
     /// Starts a child and times it from its start to the first output line holding <paramref name="marker"/>;
     /// returns the time, the line holding <paramref name="wanted"/> (when asked) and the child's peak working set.
+    /// A child whose window system would not let it connect is started again, twice at most, with a line saying so:
+    /// on a machine shared with other X servers that happens now and then, and says nothing about the game.
     /// </summary>
     internal static (double Ms, string Line, double PeakMb) Child(string[] command, string marker, string? wanted)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return ChildOnce(command, marker, wanted);
+            }
+            catch (ChildFailedException e) when (attempt < 3 && e.Message.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"(the child could not open the display; starting it again: {Path.GetFileName(command[0])} {string.Join(' ', command[1..])})");
+            }
+        }
+    }
+
+    private static (double Ms, string Line, double PeakMb) ChildOnce(string[] command, string marker, string? wanted)
     {
         var psi = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in command[1..])
@@ -182,7 +199,7 @@ public sealed class StartupBench : IBenchmark
         {
             if (p.ExitCode != 0 || double.IsNaN(markedMs) || (wanted != null && found.Length == 0))
             {
-                throw new InvalidOperationException($"{string.Join(' ', command)} exited with {p.ExitCode} without '{marker}':{Environment.NewLine}{string.Join(Environment.NewLine, output.TakeLast(30))}");
+                throw new ChildFailedException($"{string.Join(' ', command)} exited with {p.ExitCode} without '{marker}':{Environment.NewLine}{string.Join(Environment.NewLine, output.TakeLast(30))}");
             }
         }
 
@@ -312,4 +329,6 @@ public sealed class StartupBench : IBenchmark
             Instantiate(loading);
         }
     }
+
+    private sealed class ChildFailedException(string message) : Exception(message);
 }
