@@ -8,6 +8,7 @@ using StuntRunner.Scenes;
 using StuntRunner.Scenes.Art;
 using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Services;
+using StuntRunner.Services;
 using StuntRunner.State;
 
 namespace StuntRunner;
@@ -100,6 +101,7 @@ public sealed class StuntRunnerGame : IGame
         SdkRunSetup.Apply(engine, context);
         engine.Ads.Settings = engine.Ads.Settings with { Mode = RunOptions.Ads, VideoSeconds = RunOptions.AdVideoSeconds };
         engine.GameServices.Settings = engine.GameServices.Settings with { Answer = RunOptions.SignIn };
+        engine.Resources.Register(PromotionSettings.ResourcePath, new PromotionSettings { FeedUrl = RunOptions.FeedUrl ?? PromotionSettings.DefaultFeedUrl });
         Constants.Reset();
         SceneRegistry.RegisterAll(engine, _library);
         ArtGallery.Register(engine, ArtGallerySceneIndex);

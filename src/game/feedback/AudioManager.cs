@@ -51,11 +51,11 @@ public sealed class AudioManager : Behaviour
             playerName = engine?.Scenes.FindWithTag("Player")?.Name;
         }
 
-        return VariantName(baseName, playerName);
+        return VariantNameFor(baseName, playerName);
     }
 
     /// <summary>The same rule with the name of the object tagged "Player" already known (none when there is none).</summary>
-    public static string VariantName(string baseName, string? playerName)
+    public static string VariantNameFor(string baseName, string? playerName)
     {
         bool variant = Constants.CurrentMode == 3 ? playerName == "player00" : Constants.CurrentCharacter == 0;
         return variant ? baseName + "1" : baseName;

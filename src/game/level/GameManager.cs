@@ -117,6 +117,13 @@ public sealed class GameManager : Behaviour
         }
 
         CheckForRateUs();
+
+        // The first level of a mode is where a newcomer meets it, so that is where its goal is told.
+        if (Constants.CurrentLevel == 0)
+        {
+            InstanstiateDescriptionPopup();
+        }
+
         if (AdsManager.Instance != null && Engine.NetworkStatus.IsAvailable)
         {
             AdsManager.Instance.LoadAdmobInstertitialsAd();
@@ -232,6 +239,9 @@ public sealed class GameManager : Behaviour
             InstantiateIfAny(Engine.Resources.Load("Menu/RateUsMenu"));
         }
     }
+
+    /// <summary>Shows the mode's goal in a popup that slides in and takes itself away (resource "Description").</summary>
+    public void InstanstiateDescriptionPopup() => InstantiateIfAny(Engine.Resources.Load("Description"));
 
     public void HideHudMenu()
     {

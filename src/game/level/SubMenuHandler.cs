@@ -42,7 +42,7 @@ public sealed class SubMenuHandler : Behaviour
 
     public GameObject? iconAdsButton;
 
-    public Text? currentGamePackageName;
+    public string currentGamePackageName = "";
 
     private Action? skipPaid;
 
@@ -97,6 +97,8 @@ public sealed class SubMenuHandler : Behaviour
         {
             manager?.HideHudMenu();
         }
+
+        ShowIconAds();
     }
 
     /// <summary>Pays the attempt's coins into the credit and says how many.</summary>
@@ -332,5 +334,21 @@ public sealed class SubMenuHandler : Behaviour
         {
             AdsManager.SkipToNextLevelPaid = null;
         }
+    }
+
+    /// <summary>Shows one of the downloaded promoted games in the icon slot; leaves the slot alone while there is none.</summary>
+    public void ShowIconAds()
+    {
+        if (IconSlot.PickOne(Random) is { } game && IconSlot.Show(iconAdsButton, game))
+        {
+            currentGamePackageName = game.PackageName;
+        }
+    }
+
+    /// <summary>The icon slot: opens the shown game's store page, then shows a game again (maybe another one).</summary>
+    public void OnIconClick()
+    {
+        IconSlot.OpenStorePage(Engine, currentGamePackageName);
+        ShowIconAds();
     }
 }

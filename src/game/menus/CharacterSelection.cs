@@ -32,7 +32,7 @@ public sealed class CharacterSelection : Behaviour
 
     public GameObject? iconAdsButton;
 
-    public Text? currentGamePackageName;
+    public string currentGamePackageName = "";
 
     private bool characterIsUnlock;
 
@@ -47,7 +47,7 @@ public sealed class CharacterSelection : Behaviour
         CharacterArray[Constants.CurrentCharacter].characterObject?.SetActive(true);
         UpdateStats();
         UpdateLockingSystem();
-        GameObject.SendMessage("ShowIconAds", null, SendMessageOptions.DontRequireReceiver);
+        ShowIconAds();
     }
 
     protected override void Update() => SetCredit();
@@ -231,5 +231,21 @@ public sealed class CharacterSelection : Behaviour
         {
             AvailableCredit.Value = PlayerPrefsManager.AvailableCredit.ToString(CultureInfo.InvariantCulture) + "$";
         }
+    }
+
+    /// <summary>Shows one of the downloaded promoted games in the icon slot; leaves the slot alone while there is none.</summary>
+    public void ShowIconAds()
+    {
+        if (IconSlot.PickOne(Random) is { } game && IconSlot.Show(iconAdsButton, game))
+        {
+            currentGamePackageName = game.PackageName;
+        }
+    }
+
+    /// <summary>The icon slot: opens the shown game's store page, then shows a game again (maybe another one).</summary>
+    public void OnIconClick()
+    {
+        IconSlot.OpenStorePage(Engine, currentGamePackageName);
+        ShowIconAds();
     }
 }

@@ -37,11 +37,11 @@ public sealed class LevelSelection : Behaviour
 
     public GameObject? iconAdsButton3;
 
-    public Text? currentGamePackageName1;
+    public string currentGamePackageName1 = "";
 
-    public Text? currentGamePackageName2;
+    public string currentGamePackageName2 = "";
 
-    public Text? currentGamePackageName3;
+    public string currentGamePackageName3 = "";
 
     protected override void Awake()
     {
@@ -118,7 +118,7 @@ public sealed class LevelSelection : Behaviour
             }
         }
 
-        GameObject.SendMessage("ShowLevelSelectionIcon", null, SendMessageOptions.DontRequireReceiver);
+        ShowLevelSelectionIcon();
     }
 
     public void LevelButton()
@@ -191,5 +191,40 @@ public sealed class LevelSelection : Behaviour
         LevelHighlighter.Transform.SetParent(holder.Transform, worldPositionStays: true);
         LevelHighlighter.Transform.SetAsFirstSibling();
         LevelHighlighter.Transform.Position = holder.Transform.Position;
+    }
+
+    /// <summary>Shows the first three downloaded promoted games in the three icon slots, in the order they arrived.</summary>
+    public void ShowLevelSelectionIcon()
+    {
+        if (IconSlot.At(0) is { } first && IconSlot.Show(iconAdsButton1, first))
+        {
+            currentGamePackageName1 = first.PackageName;
+        }
+
+        if (IconSlot.At(1) is { } second && IconSlot.Show(iconAdsButton2, second))
+        {
+            currentGamePackageName2 = second.PackageName;
+        }
+
+        if (IconSlot.At(2) is { } third && IconSlot.Show(iconAdsButton3, third))
+        {
+            currentGamePackageName3 = third.PackageName;
+        }
+    }
+
+    /// <summary>Icon slot <paramref name="i"/> (1 to 3): opens that game's store page; other numbers do nothing.</summary>
+    public void OnIconClick(int i)
+    {
+        string? packageName = i switch
+        {
+            1 => currentGamePackageName1,
+            2 => currentGamePackageName2,
+            3 => currentGamePackageName3,
+            _ => null,
+        };
+        if (packageName != null)
+        {
+            IconSlot.OpenStorePage(Engine, packageName);
+        }
     }
 }

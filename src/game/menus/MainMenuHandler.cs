@@ -35,7 +35,7 @@ public sealed class MainMenuHandler : Behaviour
 
     public GameObject? iconAdsButton;
 
-    public Text? currentGamePackageName;
+    public string currentGamePackageName = "";
 
     /// <summary>Publisher name used in the store search for the maker's other games.</summary>
     public string PublisherName = "Stunt Runner Studio";
@@ -53,8 +53,7 @@ public sealed class MainMenuHandler : Behaviour
         SetPicture(musicButton, PlayerPrefsManager.GetMusicStatus() ? musicOnSprite : musicOffSprite);
         SetPicture(sfxButton, PlayerPrefsManager.GetSfxStatus() ? sfxOnSprite : sfxOffSprite);
 
-        // The icon slot is filled by the cross-promotion code when it lands; it asks for this by message.
-        GameObject.SendMessage("ShowIconAds", null, SendMessageOptions.DontRequireReceiver);
+        ShowIconAds();
     }
 
     protected override void Update()
@@ -156,5 +155,21 @@ public sealed class MainMenuHandler : Behaviour
         {
             image.Sprite = sprite;
         }
+    }
+
+    /// <summary>Shows one of the downloaded promoted games in the icon slot; leaves the slot alone while there is none.</summary>
+    public void ShowIconAds()
+    {
+        if (IconSlot.PickOne(Random) is { } game && IconSlot.Show(iconAdsButton, game))
+        {
+            currentGamePackageName = game.PackageName;
+        }
+    }
+
+    /// <summary>The icon slot: opens the shown game's store page, then shows a game again (maybe another one).</summary>
+    public void OnIconClick()
+    {
+        IconSlot.OpenStorePage(Engine, currentGamePackageName);
+        ShowIconAds();
     }
 }

@@ -1,12 +1,13 @@
 using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
+using StuntRunner.Services;
 
 namespace StuntRunner.Menus;
 
 /// <summary>The quit menu's buttons: quit the game or close the menu and carry on.</summary>
 public sealed class QuitMenuHandler : Behaviour
 {
-    // Icon slots of the promoted games; the feed that fills them comes later.
+    // Icon slots of the promoted games.
     public GameObject? iconAdsButton1;
 
     public GameObject? iconAdsButton2;
@@ -18,6 +19,8 @@ public sealed class QuitMenuHandler : Behaviour
     public string currentGamePackageName2 = "";
 
     public string currentGamePackageName3 = "";
+
+    protected override void Start() => ShowQuitMenuIcon();
 
     public void QuitButton()
     {
@@ -31,5 +34,41 @@ public sealed class QuitMenuHandler : Behaviour
         Engine.Resources.UnloadUnusedAssets();
         Destroy(GameObject);
         AudioManager.Instance?.playSFX("DefaultButtonSfx");
+    }
+
+    /// <summary>Shows the first three downloaded promoted games in the three icon slots, in the order they arrived.</summary>
+    public void ShowQuitMenuIcon()
+    {
+        if (IconSlot.At(0) is { } first && IconSlot.Show(iconAdsButton1, first))
+        {
+            currentGamePackageName1 = first.PackageName;
+        }
+
+        if (IconSlot.At(1) is { } second && IconSlot.Show(iconAdsButton2, second))
+        {
+            currentGamePackageName2 = second.PackageName;
+        }
+
+        if (IconSlot.At(2) is { } third && IconSlot.Show(iconAdsButton3, third))
+        {
+            currentGamePackageName3 = third.PackageName;
+        }
+    }
+
+    /// <summary>Icon slot <paramref name="i"/> (1 to 3): opens that game's store page; other numbers do nothing.</summary>
+    public void OnIconClick(int i)
+    {
+        AudioManager.Instance?.playSFX("DefaultButtonSfx");
+        string? packageName = i switch
+        {
+            1 => currentGamePackageName1,
+            2 => currentGamePackageName2,
+            3 => currentGamePackageName3,
+            _ => null,
+        };
+        if (packageName != null)
+        {
+            IconSlot.OpenStorePage(Engine, packageName);
+        }
     }
 }

@@ -323,7 +323,7 @@ public class AudioManagerTests
         using var stage = With(Item("a", Clip("a")));
         Constants.CurrentMode = mode;
         Constants.CurrentCharacter = character;
-        Assert.Equal(expected, AudioManager.VariantName(baseName, player));
+        Assert.Equal(expected, AudioManager.VariantNameFor(baseName, player));
 
         // The same answer when the name comes from the object tagged "Player" in the running game.
         if (player != null)

@@ -20,17 +20,20 @@ internal sealed class LevelBot
     private readonly HeadlessHost _host;
     private readonly IReadOnlyList<BotStep> _plan;
     private readonly float _lateBy;
+    private readonly Action _step;
     private readonly List<string> _log = new();
 
     public IReadOnlyList<string> Lines => _log;
     private int _next;
 
     /// <param name="lateBy">Metres every planned jump is taken after its point (before it when negative): a less exact player.</param>
-    public LevelBot(HeadlessHost host, IReadOnlyList<BotStep> plan, float lateBy = 0f)
+    /// <param name="step">Runs one frame; by default the host's own, a caller that must let SDK answers in between frames gives its own.</param>
+    public LevelBot(HeadlessHost host, IReadOnlyList<BotStep> plan, float lateBy = 0f, Action? step = null)
     {
         _host = host;
         _plan = plan;
         _lateBy = lateBy;
+        _step = step ?? (() => host.RunFrames(1));
     }
 
     /// <summary>Runs until the level is complete or failed (or <paramref name="maxFrames"/>), then lets go of the keys.</summary>
@@ -62,7 +65,7 @@ internal sealed class LevelBot
                 Advance(player);
             }
 
-            _host.RunFrames(1);
+            _step();
             frames++;
         }
 

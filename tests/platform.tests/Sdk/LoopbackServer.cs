@@ -141,6 +141,15 @@ internal sealed class LoopbackServer : IDisposable
                 case "/slow":
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     break;
+                case "/stall":
+                    // Headers and a first scrap at once, then the rest never comes.
+                    r.StatusCode = 200;
+                    r.ContentType = "application/json";
+                    r.ContentLength64 = 1000;
+                    await r.OutputStream.WriteAsync(Encoding.ASCII.GetBytes("[{\"Package"));
+                    await r.OutputStream.FlushAsync();
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    break;
                 case "/late":
                     await Task.Delay(300, _stop.Token);
                     await Send(r, 200, "text/plain", Encoding.UTF8.GetBytes("worth the wait"));

@@ -31,6 +31,8 @@ public class WebRequestsTests : IDisposable
     [InlineData("/huge", false, WebGetResult.DataProcessingError, 200, "larger than 524288 bytes", null)]
     [InlineData("/huge-declared", false, WebGetResult.DataProcessingError, 200, "larger than 524288 bytes", null)]
     [InlineData("/slow", false, WebGetResult.ConnectionError, 0, "no answer within 3 s", null)]
+    [InlineData("/stall", false, WebGetResult.ConnectionError, 0, "no answer within 3 s", null)]
+    [InlineData("/stall", true, WebGetResult.ConnectionError, 0, "no answer within 3 s", null)]
     [InlineData("/loop", false, WebGetResult.ConnectionError, 302, "more than 3 redirects", null)]
     [InlineData("/to-file", false, WebGetResult.ConnectionError, 302, "redirected to a refused address", null)]
     [InlineData("/icon-missing.png", true, WebGetResult.ProtocolError, 500, "HTTP 500 Internal Server Error", null)]

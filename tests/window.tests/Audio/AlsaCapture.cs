@@ -58,6 +58,9 @@ internal sealed class AlsaCapture : IDisposable
         return OnPath("pv") ? null : "pv is not installed (apt-get install pv).";
     }
 
+    /// <summary>Seconds of sound the device has written to the file so far.</summary>
+    public double SecondsWritten => File.Exists(RawPath) ? new FileInfo(RawPath).Length / (double)(Rate * 4) : 0.0;
+
     public static AlsaCapture Start() => new(System.IO.Directory.CreateTempSubdirectory("alsa-capture").FullName);
 
     /// <summary>The left channel of the capture, −1..1, once pv has written all of it.</summary>

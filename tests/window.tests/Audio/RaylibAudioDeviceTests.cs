@@ -20,8 +20,9 @@ public class RaylibAudioDeviceTests
             Assert.True(engine.Audio.UseDevice(new RaylibAudioDevice()), string.Join("\n", log.RecentLines()));
             AudioSource source = new GameObject(engine, "speaker").AddComponent<AudioSource>();
 
-            // Real time, as a window would run it: the device's clock decides how far sounds get.
-            for (int frame = 0; frame < 150; frame++)
+            // Real time, as a window would run it: the device's clock decides how far sounds get. The run
+            // goes on well past the second tone, since closing the device drops what it still holds.
+            for (int frame = 0; frame < 200; frame++)
             {
                 if (frame == 10)
                 {
@@ -41,7 +42,7 @@ public class RaylibAudioDeviceTests
         float[] left = capture.ReadLeft();
         List<(int Start, int Length)> sounds = Sounds(left);
 
-        Assert.True(sounds.Count == 2, $"found {sounds.Count} sounds in {left.Length / (float)AlsaCapture.Rate:0.00} s of capture");
+        Assert.True(sounds.Count == 2, $"found {sounds.Count} sounds in {left.Length / (float)AlsaCapture.Rate:0.00} s of capture: {string.Join(", ", sounds.Select(s => $"{s.Start / (float)AlsaCapture.Rate:0.00} s for {s.Length / (float)AlsaCapture.Rate:0.00} s"))}");
         Assert.InRange(Frequency(left, sounds[0]), 435f, 445f);
         Assert.InRange(Frequency(left, sounds[1]), 650f, 670f);
 

@@ -53,10 +53,11 @@ internal static class MusicRecipes
         const string melody =
             "A5 . A5 C6 . A5 F5 G5 | Bb5 - D6 - Bb5 . F5 . | G5 . G5 Bb5 . G5 E5 F5 | A5 - - - C6 - A5 . | " +
             "F5 . F5 A5 . F5 D5 E5 | G5 - Bb5 - D6 - Bb5 G5 | E5 - G5 - C6 - Bb5 - | E5 - G5 - Bb5 - G5 .";
+        // The lilt is in the sixteenths; the eighth-note parts land on their unswung beats.
         const float swing = 0.14f;
-        a.Pattern(Instruments.SteelPan(), melody, 0.5f, 0.5f, swing: swing);
-        a.Pattern(Instruments.Mallet(ring: 0.5f), ". c . c . c . c", 0.5f, 0.12f, swing: swing, legato: 0.5f);
-        a.Pattern(Instruments.Bass(brightness: 700f), "r - . r - . f -", 0.5f, 0.38f, swing: swing, legato: 0.85f);
+        a.Pattern(Instruments.SteelPan(), melody, 0.5f, 0.5f);
+        a.Pattern(Instruments.Mallet(ring: 0.5f), ". c . c . c . c", 0.5f, 0.12f, legato: 0.5f);
+        a.Pattern(Instruments.Bass(brightness: 700f), "r - . r - . f -", 0.5f, 0.38f, legato: 0.85f);
 
         a.Pattern(Instruments.Kick(punch: 0.7f), "x . . . . . . . x . . . . . . .", 0.25f, 0.36f);
         a.Pattern(Instruments.Conga(330f), ". . x . . . x . . . x . . x x .", 0.25f, 0.22f, swing: swing);

@@ -3,7 +3,7 @@ using StuntRunner.Scenes.Art;
 
 namespace StuntRunner.Scenes.Level;
 
-/// <summary>The resources the level play loads by path: the environments, the effects and the rate-us menu.</summary>
+/// <summary>The resources the level play loads by path: the environments, the effects, the rate-us menu and the mode's description popup.</summary>
 public static class LevelResources
 {
     public const string WaterSplash = EffectArt.Splash;
@@ -15,5 +15,6 @@ public static class LevelResources
     {
         EffectArt.Register(engine.Resources);
         EnvironmentArt.Register(engine.Resources);
+        engine.Resources.Register(DescriptionPopup.ResourcePath, DescriptionPopup.Template());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntRunner.Level;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Props;
 using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes.Level;
@@ -41,25 +42,40 @@ public static class ResultMenus
             var handler = root.Add(new SubMenuHandler { LoadingMenu = loading });
 
             // Three empty slots, then the three stars over them: children 4 and 5 are the second and third star.
+            // The stars wait above the screen and drop into their slots one after another.
             GameObject stars = RectTransform.Create(box, "Stars").GameObject;
             stars.GetComponent<RectTransform>()!.Place(Top, new Vector2(0f, 120f), new Vector2(420f, 130f));
+            var slots = new Transform[3];
             for (int layer = 0; layer < 2; layer++)
             {
                 for (int i = 0; i < 3; i++)
                 {
                     Image star = Image.Create(stars.Transform, (layer == 0 ? "Slot" : "Star") + i, layer == 0 ? art.StarEmpty : art.StarFilled);
                     float size = i == 1 ? 120f : 96f;
-                    star.RectTransform.Place(Centre, new Vector2((i - 1) * 130f, i == 1 ? -10f : 6f), new Vector2(size, size));
+                    var slot = new Vector2((i - 1) * 130f, i == 1 ? -10f : 6f);
                     star.RaycastTarget = false;
+                    if (layer == 0)
+                    {
+                        star.RectTransform.Place(Centre, slot, new Vector2(size, size));
+                        slots[i] = star.Transform;
+                        continue;
+                    }
+
+                    star.RectTransform.Place(Centre, StarFlight.Start, new Vector2(size, size));
+                    star.GameObject.Add(new StarUIAnimation { Target = slots[i], timeToReach = StarFlight.Seconds, delay = StarFlight.Delay(i) });
                 }
             }
 
             handler.StarsParent = stars;
             handler.BonusCollectedText = Bonus(box);
-            ButtonRow(box, art,
+            handler.iconAdsButton = IconSlotLayout.Create(root.Transform, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), handler.OnIconClick);
+            Button[] row = ButtonRow(box, art,
                 ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
                 ("MainMenuButton", "Main Menu", ResultMenuArt.Blue, handler.MainMenuButton),
                 ("NextButton", "Next", ResultMenuArt.Green, handler.NextButton));
+
+            // Next beats gently: the way on after a win.
+            row[2].GameObject.Add(new ButtonAnimation { x = 1.1f, y = 1.1f, time = 0.5f });
         });
     }
 
@@ -75,6 +91,7 @@ public static class ResultMenus
             picture.RaycastTarget = false;
             handler.DescriptionObject = picture.GameObject;
             handler.BonusCollectedText = Bonus(box, 318f);
+            handler.iconAdsButton = IconSlotLayout.Create(root.Transform, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), handler.OnIconClick);
             Button[] buttons = ButtonRow(box, art,
                 ("RestartButton", "Restart", ResultMenuArt.Orange, handler.RestartButton),
                 ("SkipLevelButton", "Skip Level", ResultMenuArt.Green, handler.SkipLevel),

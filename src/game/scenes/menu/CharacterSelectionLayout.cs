@@ -3,6 +3,7 @@ using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
 using StuntRunner.Scenes.Level;
+using StuntRunner.Scenes.Services;
 using StuntRunner.State;
 
 namespace StuntRunner.Scenes.Menu;
@@ -89,5 +90,6 @@ public static class CharacterSelectionLayout
         handler.CharacterNameText = name;
         handler.CharacterPriceTag = priceTag;
         handler.UnlockLockButton = unlock.GameObject;
+        handler.iconAdsButton = IconSlotLayout.Create(t, "IconAdsButton", new Vector2(0f, 0.5f), new Vector2(30f, -40f), handler.OnIconClick);
     });
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Props;
+using StuntRunner.Scenes.Services;
 using StuntRunner.State;
 using LevelCard = StuntRunner.Menus.Level;
 
@@ -15,7 +17,29 @@ public static class LevelSelectionLayout
 
     private static readonly Vector2 HolderSize = new(180f, 230f);
 
-    public static Template Template(MenuTemplates menus) => new("LevelSelection", root =>
+    /// <summary>
+    /// The cards' magnifier: a card grows a little and is fully opaque at the middle of the view, and shrinks
+    /// and fades towards the edges, so the eye goes to the middle. The growth stays inside the highlight frame.
+    /// </summary>
+    public const float CardMaxScale = 1.08f;
+
+    public const float CardMinScale = 0.9f;
+
+    public const float CardMinOpacity = 0.4f;
+
+    public static Template Template(MenuTemplates menus)
+    {
+        // The magnifier tints a card white with its opacity, so each mode's colour is painted into its card.
+        var cards = new Sprite[ModeTable.Colours.Length];
+        for (int m = 0; m < cards.Length; m++)
+        {
+            cards[m] = SpritePainter.RoundedPanel(18f, Color.FromHex(ModeTable.Colours[m]), Color.FromHex("#1d2a44"), 3f, "level-card-" + m.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return new("LevelSelection", root => Build(root, menus, cards));
+    }
+
+    private static void Build(GameObject root, MenuTemplates menus, Sprite[] cards)
     {
         MenuArt art = menus.Art;
         RectTransform rect = MenuArt.Root(root, "LevelSelection", 10, Color.FromHex("#1d2a44"));
@@ -47,8 +71,9 @@ public static class LevelSelectionLayout
         {
             RectTransform holder = RectTransform.Create(content.Transform, "Level" + k.ToString(CultureInfo.InvariantCulture))
                 .Place(new Vector2(0f, 0.5f), new Vector2(20f + (k * Spacing), 0f), HolderSize);
-            Button card = Button.Create(holder.Transform, k.ToString(CultureInfo.InvariantCulture), HolderSize, art.Card, Color.FromHex(ModeTable.Colours[mode]), null, 28, handler.LevelButton);
+            Button card = Button.Create(holder.Transform, k.ToString(CultureInfo.InvariantCulture), HolderSize, cards[mode], Color.White, null, 28, handler.LevelButton);
             card.RectTransform.Stretch();
+            card.GameObject.Add(new Magnifier { CenterScaling = true, maxScaleFactor = CardMaxScale, minScaleFactor = CardMinScale, minTransparencyFactor = CardMinOpacity });
 
             // Children by position: 0 number, 1 lock, 2-4 stars, 5 label.
             Text number = MenuArt.Label(card.Transform, "Number", (k + 1).ToString(CultureInfo.InvariantCulture), 56, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(160f, 70f));
@@ -79,5 +104,8 @@ public static class LevelSelectionLayout
         handler.LevelsArray = levels;
         handler.scroll = scroll;
         handler.LevelHighlighter = highlight.GameObject;
-    });
+        handler.iconAdsButton1 = IconSlotLayout.Create(t, "IconAdsButton1", new Vector2(1f, 1f), new Vector2(-270f, -30f), () => handler.OnIconClick(1));
+        handler.iconAdsButton2 = IconSlotLayout.Create(t, "IconAdsButton2", new Vector2(1f, 1f), new Vector2(-150f, -30f), () => handler.OnIconClick(2));
+        handler.iconAdsButton3 = IconSlotLayout.Create(t, "IconAdsButton3", new Vector2(1f, 1f), new Vector2(-30f, -30f), () => handler.OnIconClick(3));
+    }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Props;
+using StuntRunner.Scenes.Services;
 
 namespace StuntRunner.Scenes.Menu;
 
@@ -26,7 +28,8 @@ public static class MainMenuLayout
         title.Shadow = true;
         MenuArt.Label(t, "Subtitle", "run, jump, survive", 34, new Vector2(0.5f, 0f), new Vector2(0f, 225f), new Vector2(900f, 50f));
 
-        art.Button(t, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(320f, 100f), Color.FromHex("#3fae5a"), handler.PlayButton, 48);
+        Button play = art.Button(t, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(320f, 100f), Color.FromHex("#3fae5a"), handler.PlayButton, 48);
+        play.GameObject.Add(new ButtonAnimation { x = 1.08f, y = 1.08f, time = 0.6f });
         art.Button(t, "LeaderboardButton", "Leaderboard", new Vector2(0.5f, 1f), new Vector2(-390f, -90f), new Vector2(240f, 70f), Color.FromHex("#3a7bd5"), handler.ShowLeaderBoard, 26);
         art.Button(t, "AchievementsButton", "Achievements", new Vector2(0.5f, 1f), new Vector2(-130f, -90f), new Vector2(240f, 70f), Color.FromHex("#3a7bd5"), handler.ShowAchivements, 26);
         art.Button(t, "MoreGamesButton", "More Games", new Vector2(0.5f, 1f), new Vector2(130f, -90f), new Vector2(240f, 70f), Color.FromHex("#e0883a"), handler.MoreGames, 26);
@@ -40,9 +43,12 @@ public static class MainMenuLayout
         handler.musicButton = music.GameObject;
         handler.sfxButton = sfx.GameObject;
         handler.GLoggedOutButton = signOut.GameObject;
+        handler.iconAdsButton = IconSlotLayout.Create(t, "IconAdsButton", new Vector2(1f, 0.5f), new Vector2(-60f, 40f), handler.OnIconClick);
         music.GameObject.SetActive(false);
         sfx.GameObject.SetActive(false);
         signOut.GameObject.SetActive(false);
+
+        HelpDialogueLayout.Build(t, art);
 
         // Built last: the mode menu depends on a stored setting read when the main menu is made.
         handler.NextMenu = menus.ModeMenu;

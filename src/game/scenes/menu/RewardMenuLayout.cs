@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Props;
 
 namespace StuntRunner.Scenes.Menu;
 
@@ -22,6 +23,7 @@ public static class RewardMenuLayout
         Image coin = Image.Create(panel.Transform, "Coin", art.Coin);
         coin.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(64f, 64f));
         coin.RaycastTarget = false;
-        art.Button(panel.Transform, "ClaimButton", "Claim", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 80f), Color.FromHex("#3fae5a"), handler.CliamStartUpReward, 38);
+        Button claim = art.Button(panel.Transform, "ClaimButton", "Claim", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 80f), Color.FromHex("#3fae5a"), handler.CliamStartUpReward, 38);
+        claim.GameObject.Add(new Tween_Scale { size = new Vector3(1.12f, 1.12f, 1f), time = 0.5f });
     });
 }

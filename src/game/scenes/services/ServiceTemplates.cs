@@ -36,7 +36,13 @@ public static class ServiceTemplates
     public static Template AdsManager() => new("AdsManager", root =>
     {
         root.Tag = AdsManagerTag;
-        root.Add(new AdsManager());
+        PromotionSettings promotion = root.Engine.Resources.Load<PromotionSettings>(PromotionSettings.ResourcePath) ?? new PromotionSettings();
+        root.Add(new AdsManager
+        {
+            FeedUrl = promotion.FeedUrl,
+            OwnPackageName = promotion.OwnPackageName,
+            MaxPromotedGames = promotion.MaxEntries,
+        });
     });
 
     public static Template PlayGamesManager() => new("PlayGamesManager", root =>
@@ -155,6 +161,10 @@ public static class ServiceTemplates
             quit.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-130f, -50f), new Vector2(220f, 80f));
             Button cancel = Button.Create(panel.Transform, "Cancel", new Vector2(220f, 80f), face, new Color(0.25f, 0.65f, 0.35f), "Cancel", 34, handler.CancelButton);
             cancel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(130f, -50f), new Vector2(220f, 80f));
+            Vector2 centre = new(0.5f, 0.5f);
+            handler.iconAdsButton1 = IconSlotLayout.Create(root.Transform, "IconAdsButton1", centre, new Vector2(-130f, 240f), () => handler.OnIconClick(1));
+            handler.iconAdsButton2 = IconSlotLayout.Create(root.Transform, "IconAdsButton2", centre, new Vector2(0f, 240f), () => handler.OnIconClick(2));
+            handler.iconAdsButton3 = IconSlotLayout.Create(root.Transform, "IconAdsButton3", centre, new Vector2(130f, 240f), () => handler.OnIconClick(3));
 
             root.Add(handler);
         });
