@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
@@ -27,6 +28,7 @@ public sealed class WindowHost : GameHost
     private string? _shotRequest;
     private int _speed = 1;
     private bool _cursorShown = true;
+    private Scene? _lastDrawnScene;
 
     public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
         : base(options, game, headless: false, engineOptions)
@@ -118,6 +120,28 @@ public sealed class WindowHost : GameHost
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Draws the latest state once. <see cref="Run"/> calls it after stepping; a program that paces the window
+    /// itself (a benchmark) steps with <see cref="GameHost.StepFrame"/> and then calls this.
+    /// </summary>
+    public void Draw(float frameSeconds)
+    {
+        RefreshDrawSystems();
+        _drawContext.Width = Raylib.GetScreenWidth();
+        _drawContext.Height = Raylib.GetScreenHeight();
+        _drawContext.FrameSeconds = frameSeconds;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        foreach (IDrawSystem s in _drawSystems)
+        {
+            s.Draw(_drawContext);
+        }
+
+        TakeDueScreenshots();
+        Raylib.EndDrawing();
+        NoteFirstPictureOfScene();
     }
 
     private void ApplyFrameRate()
@@ -231,21 +255,21 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    private void Draw(float frameSeconds)
+    /// <summary>
+    /// One line when a scene's first picture is on the screen, so start-up and loading can be timed from
+    /// outside (the benchmarks read it); a reference check on every other frame.
+    /// </summary>
+    private void NoteFirstPictureOfScene()
     {
-        RefreshDrawSystems();
-        _drawContext.Width = Raylib.GetScreenWidth();
-        _drawContext.Height = Raylib.GetScreenHeight();
-        _drawContext.FrameSeconds = frameSeconds;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
-        foreach (IDrawSystem s in _drawSystems)
+        Scene current = Engine.Scenes.Current;
+        if (ReferenceEquals(current, _lastDrawnScene))
         {
-            s.Draw(_drawContext);
+            return;
         }
 
-        TakeDueScreenshots();
-        Raylib.EndDrawing();
+        _lastDrawnScene = current;
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame of scene {current.Index} ({current.Name}) drawn, {sinceStart:0} ms after the process started."));
     }
 
     private void TakeDueScreenshots()

@@ -49,13 +49,8 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_textures.TryGetValue(texture, out GpuTexture? entry))
         {
-            entry = new GpuTexture { Handle = Upload(texture), Version = texture.Version };
-            if (texture.Repeat && !texture.PointFilter)
-            {
-                // Repeating surfaces (ground, water) are seen far off at a slant: smaller copies keep them from shimmering.
-                Rl.Raylib.GenTextureMipmaps(ref entry.Handle);
-            }
-
+            // Repeating surfaces (ground, water) are seen far off at a slant: smaller copies keep them from shimmering.
+            entry = new GpuTexture { Handle = Upload(texture, mipmaps: texture.Repeat && !texture.PointFilter), Version = texture.Version };
             _textures.Add(texture, entry);
             ApplySampling(entry, texture);
         }
@@ -167,7 +162,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return m;
     }
 
-    private static Rl.Texture2D Upload(Texture texture)
+    private static Rl.Texture2D Upload(Texture texture, bool mipmaps)
     {
         fixed (byte* p = texture.Pixels)
         {
@@ -180,7 +175,18 @@ internal sealed unsafe class GpuCache : IDisposable
                 Mipmaps = 1,
                 Format = Rl.PixelFormat.UncompressedR8G8B8A8,
             };
-            return Rl.Raylib.LoadTextureFromImage(image);
+            if (!mipmaps)
+            {
+                return Rl.Raylib.LoadTextureFromImage(image);
+            }
+
+            // The smaller copies are made on the CPU and sent with the picture: asking the driver for them
+            // costs a shader build on software GL, tens of milliseconds a texture on a level's first frame.
+            Rl.Image copy = Rl.Raylib.ImageCopy(image);
+            Rl.Raylib.ImageMipmaps(ref copy);
+            Rl.Texture2D handle = Rl.Raylib.LoadTextureFromImage(copy);
+            Rl.Raylib.UnloadImage(copy);
+            return handle;
         }
     }
 

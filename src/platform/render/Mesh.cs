@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace StuntRunner.Platform.Render;
 
@@ -57,11 +58,31 @@ public sealed class Mesh
         return mesh;
     }
 
+    /// <summary>
+    /// A mesh from spans (copied once) with a normal and a texture coordinate for every vertex. Builders that grow
+    /// lists hand their contents over with no copy of their own in between.
+    /// </summary>
+    public static Mesh FromSpans(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, string name = "mesh")
+    {
+        var mesh = new Mesh(name);
+        mesh.Check(vertices, triangles, normals.Length, uv.Length);
+        mesh.Assign(vertices.ToArray(), triangles.ToArray(), normals.ToArray(), uv.ToArray());
+        return mesh;
+    }
+
     /// <summary>Replaces the whole mesh. The arrays are copied.</summary>
     public void SetData(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uv = null)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
+        Check(vertices, triangles, normals?.Length ?? vertices.Length, uv?.Length ?? vertices.Length);
+        Assign((Vector3[])vertices.Clone(), (int[])triangles.Clone(), (Vector3[]?)normals?.Clone(), (Vector2[]?)uv?.Clone());
+    }
+
+    // Levels check their big joined scenery meshes once, while loading: optimised at once, not after the JIT's later tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Check(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int normals, int uv)
+    {
         if (vertices.Length > MaxVertices)
         {
             throw new ArgumentException($"Mesh '{Name}' has {vertices.Length} vertices; at most {MaxVertices} are allowed. Split it.", nameof(vertices));
@@ -80,22 +101,26 @@ public sealed class Mesh
             }
         }
 
-        if (normals != null && normals.Length != vertices.Length)
+        if (normals != vertices.Length)
         {
-            throw new ArgumentException($"Mesh '{Name}': {normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
+            throw new ArgumentException($"Mesh '{Name}': {normals} normals for {vertices.Length} vertices.", nameof(normals));
         }
 
-        if (uv != null && uv.Length != vertices.Length)
+        if (uv != vertices.Length)
         {
-            throw new ArgumentException($"Mesh '{Name}': {uv.Length} texture coordinates for {vertices.Length} vertices.", nameof(uv));
+            throw new ArgumentException($"Mesh '{Name}': {uv} texture coordinates for {vertices.Length} vertices.", nameof(uv));
         }
+    }
 
-        _vertices = (Vector3[])vertices.Clone();
-        _triangles = (int[])triangles.Clone();
-        _uv = uv != null ? (Vector2[])uv.Clone() : new Vector2[vertices.Length];
+    /// <summary>Takes the arrays as they are (already copies); normals are computed when there are none.</summary>
+    private void Assign(Vector3[] vertices, int[] triangles, Vector3[]? normals, Vector2[]? uv)
+    {
+        _vertices = vertices;
+        _triangles = triangles;
+        _uv = uv ?? new Vector2[vertices.Length];
         if (normals != null)
         {
-            _normals = (Vector3[])normals.Clone();
+            _normals = normals;
         }
         else
         {

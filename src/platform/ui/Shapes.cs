@@ -1,17 +1,22 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace StuntRunner.Platform.Ui;
 
 /// <summary>Signed-distance shapes in pixel coordinates (y down) for <see cref="PixelPainter"/>, and ways to combine them.</summary>
+/// <remarks>
+/// Every shape is asked once per pixel (sixteen times at an edge) while a picture is painted, mostly during
+/// start-up and loading, before the JIT's later tier would have optimised it: so it is optimised at once.
+/// </remarks>
 public static class Shapes
 {
-    public static Shape Circle(Vector2 center, float radius) => p => Vector2.Distance(p, center) - radius;
+    public static Shape Circle(Vector2 center, float radius) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => Vector2.Distance(p, center) - radius;
 
     /// <summary>A box with rounded corners; <paramref name="halfSize"/> is half its width and height.</summary>
     public static Shape RoundedBox(Vector2 center, Vector2 halfSize, float cornerRadius)
     {
         float r = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(halfSize.X, halfSize.Y)));
-        return p =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             Vector2 q = Vector2.Abs(p - center) - halfSize + new Vector2(r);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
@@ -19,10 +24,10 @@ public static class Shapes
     }
 
     /// <summary>A thick line with round ends.</summary>
-    public static Shape Segment(Vector2 a, Vector2 b, float halfWidth) => p => SegmentDistance(p, a, b) - halfWidth;
+    public static Shape Segment(Vector2 a, Vector2 b, float halfWidth) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => SegmentDistance(p, a, b) - halfWidth;
 
     /// <summary>A thick line through several points, round at the joints.</summary>
-    public static Shape Polyline(float halfWidth, params Vector2[] points) => p =>
+    public static Shape Polyline(float halfWidth, params Vector2[] points) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
     {
         float d = float.MaxValue;
         for (int i = 0; i + 1 < points.Length; i++)
@@ -33,7 +38,7 @@ public static class Shapes
         return d - halfWidth;
     };
 
-    public static Shape Ring(Vector2 center, float radius, float halfWidth) => p => MathF.Abs(Vector2.Distance(p, center) - radius) - halfWidth;
+    public static Shape Ring(Vector2 center, float radius, float halfWidth) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Abs(Vector2.Distance(p, center) - radius) - halfWidth;
 
     /// <summary>
     /// Part of a ring with round ends, from <paramref name="startDegrees"/> turning clockwise on screen by
@@ -45,7 +50,7 @@ public static class Shapes
         float sweep = sweepDegrees * MathF.PI / 180f;
         Vector2 a = center + (radius * new Vector2(MathF.Cos(start), MathF.Sin(start)));
         Vector2 b = center + (radius * new Vector2(MathF.Cos(start + sweep), MathF.Sin(start + sweep)));
-        return p =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             Vector2 v = p - center;
             float angle = MathF.Atan2(v.Y, v.X) - start;
@@ -65,7 +70,7 @@ public static class Shapes
     }
 
     /// <summary>A filled polygon (any winding, even-odd rule).</summary>
-    public static Shape Polygon(params Vector2[] points) => p =>
+    public static Shape Polygon(params Vector2[] points) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
     {
         float d = float.MaxValue;
         bool inside = false;
@@ -97,7 +102,7 @@ public static class Shapes
         return Polygon(vertices);
     }
 
-    public static Shape Union(params Shape[] shapes) => p =>
+    public static Shape Union(params Shape[] shapes) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
     {
         float d = float.MaxValue;
         foreach (Shape s in shapes)
@@ -109,16 +114,17 @@ public static class Shapes
     };
 
     /// <summary>The part of <paramref name="shape"/> outside <paramref name="hole"/>.</summary>
-    public static Shape Subtract(Shape shape, Shape hole) => p => MathF.Max(shape(p), -hole(p));
+    public static Shape Subtract(Shape shape, Shape hole) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Max(shape(p), -hole(p));
 
-    public static Shape Intersect(Shape a, Shape b) => p => MathF.Max(a(p), b(p));
+    public static Shape Intersect(Shape a, Shape b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Max(a(p), b(p));
 
     /// <summary>The band of width 2×<paramref name="halfWidth"/> along the shape's edge.</summary>
-    public static Shape Outline(Shape shape, float halfWidth) => p => MathF.Abs(shape(p)) - halfWidth;
+    public static Shape Outline(Shape shape, float halfWidth) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => MathF.Abs(shape(p)) - halfWidth;
 
     /// <summary>The shape grown (positive) or shrunk (negative) by <paramref name="amount"/> pixels.</summary>
-    public static Shape Grow(Shape shape, float amount) => p => shape(p) - amount;
+    public static Shape Grow(Shape shape, float amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => shape(p) - amount;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;

@@ -102,6 +102,25 @@ public class MeshTests
         var e = Assert.Throws<ArgumentException>(() => Mesh.FromArrays(vertices, triangles, normals, uv, "bad"));
         Assert.Contains(message, e.Message);
         Assert.Contains("'bad'", e.Message);
+
+        // The span form takes a normal and a texture coordinate for every vertex, and checks the same.
+        e = Assert.Throws<ArgumentException>(() => Mesh.FromSpans(vertices, triangles, normals ?? new Vector3[vertices.Length], uv ?? new Vector2[vertices.Length], "bad"));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_mesh_from_spans_keeps_its_own_copy_of_everything()
+    {
+        Vector3[] vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX];
+        Vector3[] normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        Vector2[] uv = [Vector2.Zero, Vector2.UnitY, Vector2.UnitX];
+        int[] triangles = [0, 1, 2];
+        Mesh mesh = Mesh.FromSpans(vertices, triangles, normals, uv, "spans");
+        vertices[0] = normals[0] = new Vector3(9f);
+        uv[0] = new Vector2(9f);
+        triangles[1] = 2;
+        Assert.Equal((Vector3.Zero, -Vector3.UnitZ, Vector2.Zero, 1), (mesh.Vertices[0], mesh.Normals[0], mesh.UV[0], mesh.Triangles[1]));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), mesh.BoundsCenter);
     }
 
     [Fact]

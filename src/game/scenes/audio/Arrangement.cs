@@ -157,11 +157,7 @@ internal sealed class Arrangement
 
         if (anySend && reverb > 0f)
         {
-            float[] wet = new Reverb(SampleRate).Loop(send);
-            for (int i = 0; i < dry.Length; i++)
-            {
-                dry[i] += wet[i] * reverb;
-            }
+            new Reverb(SampleRate).AddLoop(send, dry, reverb);
         }
 
         Soften(dry, peak);

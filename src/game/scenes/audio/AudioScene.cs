@@ -61,6 +61,9 @@ public static class AudioScene
     // manager shares them and keeps its own items.
     private static readonly Lazy<AudioItem[]> SharedItems = new(Items);
 
+    /// <summary>Starts making the clips on the thread pool, so start-up goes on with the menus meanwhile; the first manager built waits for them.</summary>
+    public static void PrepareInBackground() => _ = Task.Run(() => SharedItems.Value);
+
     internal static AudioItem[] Items()
     {
         // Every clip is independent of the others, so they are made side by side, the music loops (the

@@ -26,40 +26,47 @@ internal sealed class Reverb
 
     public int SampleRate { get; }
 
-    /// <summary>The room's answer to a looping <paramref name="send"/>, as if it had been playing round and round.</summary>
-    public float[] Loop(ReadOnlySpan<float> send, float warmSeconds = 2.5f)
+    /// <summary>
+    /// Adds <paramref name="gain"/> times the room's answer to a looping <paramref name="send"/>, as if it had been
+    /// playing round and round, into <paramref name="mix"/> (as long as the send). The answer is worked out in one
+    /// buffer of half length: the music loops are made at start-up, and whole-length copies of each were most of
+    /// the memory it took.
+    /// </summary>
+    public void AddLoop(ReadOnlySpan<float> send, float[] mix, float gain, float warmSeconds = 2.5f)
     {
-        float[] half = Halve(send);
-        int warm = Math.Min(half.Length, (int)(warmSeconds * SampleRate / 2f));
-        var input = new float[warm + half.Length];
-        half.AsSpan(half.Length - warm).CopyTo(input);
-        half.CopyTo(input, warm);
-        float[] room = Answer(input);
-        return Double(room.AsSpan(warm), send.Length, wrap: true);
+        int half = (send.Length + 1) / 2;
+        int warm = Math.Min(half, (int)(warmSeconds * SampleRate / 2f));
+
+        // The loop's last stretch first, then the whole loop: the tail that wraps round is ringing at the start.
+        var room = new float[warm + half];
+        Halve(send, room.AsSpan(warm));
+        room.AsSpan(half, warm).CopyTo(room);
+        Answer(room);
+        AddDoubled(room.AsSpan(warm), mix.AsSpan(0, send.Length), gain);
     }
 
     /// <summary>The room's answer to a one-off <paramref name="send"/>, as long as the send.</summary>
     public float[] Once(ReadOnlySpan<float> send)
     {
-        float[] room = Answer(Halve(send));
+        var room = new float[(send.Length + 1) / 2];
+        Halve(send, room);
+        Answer(room);
         return Double(room, send.Length, wrap: false);
     }
 
-    private float[] Answer(float[] input)
+    /// <summary>Replaces <paramref name="signal"/> with the room's answer to it.</summary>
+    private void Answer(float[] signal)
     {
-        var sum = new float[input.Length];
-        Combs(input, sum, Line(CombLengths[0]), Line(CombLengths[1]), Line(CombLengths[2]), Line(CombLengths[3]), _feedback, _damp);
+        Combs(signal, signal, Line(CombLengths[0]), Line(CombLengths[1]), Line(CombLengths[2]), Line(CombLengths[3]), _feedback, _damp);
         foreach (int length in AllPassLengths)
         {
-            AllPass(sum, Line(length));
+            AllPass(signal, Line(length));
         }
-
-        return sum;
     }
 
     private float[] Line(int length) => new float[Math.Max(1, (int)(length * _scale))];
 
-    /// <summary>The four combs in one pass: four independent chains the processor can work on at once.</summary>
+    /// <summary>The four combs in one pass: four independent chains the processor can work on at once. Each input sample is read before its sum is written, so both may be one buffer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Combs(float[] input, float[] sum, float[] l0, float[] l1, float[] l2, float[] l3, float feedback, float damp)
     {
@@ -120,16 +127,31 @@ internal sealed class Reverb
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Halve(ReadOnlySpan<float> full)
+    private static void Halve(ReadOnlySpan<float> full, Span<float> half)
     {
-        var half = new float[(full.Length + 1) / 2];
         for (int k = 0; k < half.Length; k++)
         {
             int i = 2 * k;
             half[k] = i + 1 < full.Length ? 0.5f * (full[i] + full[i + 1]) : full[i];
         }
+    }
 
-        return half;
+    /// <summary>What <see cref="Double"/> of a loop would give, times <paramref name="gain"/>, added into <paramref name="mix"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddDoubled(ReadOnlySpan<float> half, Span<float> mix, float gain)
+    {
+        for (int i = 0; i < mix.Length; i++)
+        {
+            int k = i >> 1;
+            float a = half[k];
+            float value = a;
+            if ((i & 1) != 0)
+            {
+                value = 0.5f * (a + half[k + 1 < half.Length ? k + 1 : 0]);
+            }
+
+            mix[i] += value * gain;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

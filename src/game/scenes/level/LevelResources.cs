@@ -8,11 +8,13 @@ public static class LevelResources
 {
     public const string WaterSplash = EffectArt.Splash;
 
+    /// <summary>Registered by each level scene as it is built (see <see cref="LevelScene"/>).</summary>
+    public const string RateUsMenu = "Menu/RateUsMenu";
+
     public static void Register(Engine engine)
     {
         EffectArt.Register(engine.Resources);
         EnvironmentArt.Register(engine.Resources);
-        engine.Resources.Register("Menu/RateUsMenu", ResultMenus.RateUs());
         engine.Resources.Register(DescriptionPopup.ResourcePath, DescriptionPopup.Template());
     }
 }

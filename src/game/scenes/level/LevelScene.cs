@@ -18,7 +18,8 @@ public static class LevelScene
 {
     public static readonly string[] Names = ["Water", "Jungle", "Pro", "Boat"];
 
-    public static void Register(Engine engine, LevelLibrary library, LevelMenus menus)
+    /// <param name="menus">The menus over a level, being painted on a worker; the first level built waits for them.</param>
+    public static void Register(Engine engine, LevelLibrary library, Task<LevelMenus> menus)
     {
         for (int mode = 0; mode < Names.Length; mode++)
         {
@@ -27,9 +28,13 @@ public static class LevelScene
         }
     }
 
-    private static IEnumerable<float> Build(Scene scene, int mode, LevelLibrary library, LevelMenus menus)
+    private static IEnumerable<float> Build(Scene scene, int mode, LevelLibrary library, Task<LevelMenus> pendingMenus)
     {
         Engine engine = scene.Engine;
+        LevelMenus menus = pendingMenus.GetAwaiter().GetResult();
+
+        // The rate-us menu shares the other menus' art, so it is there to load once they are painted.
+        engine.Resources.Register(LevelResources.RateUsMenu, menus.RateUs);
         var look = new LevelLook(engine, mode);
         var builder = new LevelBuilder(engine, look);
         Lighting(engine, mode);

@@ -19,14 +19,19 @@ public static class ResultMenus
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 ButtonSize = new(190f, 72f);
 
+    /// <summary>Paints the art once, shared by every menu over a level.</summary>
     public static LevelMenus Create()
     {
         var art = new ResultMenuArt();
         Template loading = ServiceTemplates.LoadingMenu();
-        return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading));
+        return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading), RateUs(art));
     }
 
-    public static Template RateUs() => RateUs(new ResultMenuArt());
+    /// <summary>
+    /// <see cref="Create"/> on a worker thread. Painting these pictures took most of the start-up, and no level
+    /// needs them before the player has been through the main menu; painting touches no engine state.
+    /// </summary>
+    public static Task<LevelMenus> CreateInBackground() => Task.Run(Create);
 
     public static Template LevelClear(ResultMenuArt art, Template loading)
     {
