@@ -26,10 +26,10 @@ public class LevelRoadTests(ITestOutputHelper output)
     private static readonly string[] Args = ["--play", "0:0:0", "--ads", "fill", "--ad-video-seconds", "1.5", "--game-services", "decline"];
 
     /// <summary>The bot's way over the first water level up to the checkpoint; the jump onto the first log is left out, so the runner drops into the sea.</summary>
-    private static readonly BotStep[] ToTheSea = [new Jump(23.3f), new Jump(35.55f)];
+    private static readonly BotStep[] ToTheSea = BotPlans.ByLevel[(0, 0)][..2];
 
-    /// <summary>The rest of the level from the checkpoint, as the bot clears it.</summary>
-    private static readonly BotStep[] FromTheCheckpoint = [new Jump(49.3f), new Jump(58.3f), new Jump(67.3f), new Jump(83.3f), new Jump(90.8f)];
+    /// <summary>The rest of the level from the checkpoint, as the bot clears it (the plan changes with the level file).</summary>
+    private static readonly BotStep[] FromTheCheckpoint = BotPlans.ByLevel[(0, 0)][2..];
 
     [Fact]
     public void The_road_played_live_passes_every_check()
