@@ -203,20 +203,9 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Shows the first three downloaded promoted games in the three icon slots, in the order they arrived.</summary>
     public void ShowLevelSelectionIcon()
     {
-        if (IconSlot.At(0) is { } first && IconSlot.Show(iconAdsButton1, first))
-        {
-            currentGamePackageName1 = first.PackageName;
-        }
-
-        if (IconSlot.At(1) is { } second && IconSlot.Show(iconAdsButton2, second))
-        {
-            currentGamePackageName2 = second.PackageName;
-        }
-
-        if (IconSlot.At(2) is { } third && IconSlot.Show(iconAdsButton3, third))
-        {
-            currentGamePackageName3 = third.PackageName;
-        }
+        IconSlot.Fill(0, iconAdsButton1, ref currentGamePackageName1);
+        IconSlot.Fill(1, iconAdsButton2, ref currentGamePackageName2);
+        IconSlot.Fill(2, iconAdsButton3, ref currentGamePackageName3);
     }
 
     /// <summary>Icon slot <paramref name="i"/> (1 to 3): opens that game's store page; other numbers do nothing.</summary>

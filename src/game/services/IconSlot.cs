@@ -34,6 +34,18 @@ public static class IconSlot
         return list == null || index < 0 || index >= list.Count || list[index].Image == null ? null : list[index];
     }
 
+    /// <summary>
+    /// Fills a three-slot menu's slot with the downloaded game at <paramref name="index"/> and remembers its
+    /// package for the click; leaves the slot and the name as they are when nothing with an icon is there.
+    /// </summary>
+    public static void Fill(int index, GameObject? slot, ref string packageName)
+    {
+        if (At(index) is { } game && Show(slot, game))
+        {
+            packageName = game.PackageName;
+        }
+    }
+
     /// <summary>Puts <paramref name="game"/>'s icon into the slot's raw image and shows the slot; false without a slot.</summary>
     public static bool Show(GameObject? slot, PromotedGameDetails game)
     {
