@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
+using StuntRunner.Tests.Support;
 
 namespace StuntRunner.Game.Tests.Feed;
 
@@ -74,7 +75,7 @@ internal sealed class FeedServer : IDisposable
 
     /// <summary>A solid-colour 8×8 icon, sent after <paramref name="delayMs"/>.</summary>
     public FeedServer Icon(string path, byte r, byte g, byte b, int delayMs = 0) =>
-        Bytes(path, Png.Solid(8, 8, r, g, b), 200, "image/png", delayMs);
+        Bytes(path, PngFiles.Solid(8, 8, r, g, b), 200, "image/png", delayMs);
 
     /// <summary>Accepts the request and never answers.</summary>
     public FeedServer Silent(string path)

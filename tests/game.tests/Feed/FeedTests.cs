@@ -7,6 +7,7 @@ using StuntRunner.Platform.Ui;
 using StuntRunner.Scenes.Level;
 using StuntRunner.Scenes.Services;
 using StuntRunner.Services;
+using StuntRunner.Tests.Support;
 
 namespace StuntRunner.Game.Tests.Feed;
 
@@ -288,7 +289,7 @@ public class FeedTests : IDisposable
                 _server.Redirect("/feed", "/feed");
                 break;
             case "giant image":
-                _server.Text("/feed", "[" + Entry("com.maker.giant", "/giant.png") + "," + good + "]").Bytes("/giant.png", Png.Claiming(40000, 40000), type: "image/png");
+                _server.Text("/feed", "[" + Entry("com.maker.giant", "/giant.png") + "," + good + "]").Bytes("/giant.png", PngFiles.Claiming(40000, 40000), type: "image/png");
                 expected = ["com.maker.good"];
                 break;
             case "no image":

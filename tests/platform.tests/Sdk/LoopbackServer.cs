@@ -1,7 +1,7 @@
-using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using StuntRunner.Tests.Support;
 
 namespace StuntRunner.Platform.Tests.Sdk;
 
@@ -48,7 +48,7 @@ internal sealed class LoopbackServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>A 4×2 RGBA PNG: top row red, bottom row blue.</summary>
-    public static byte[] IconPng() => Png(4, 2, (x, y) => y == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
+    public static byte[] IconPng() => PngFiles.Encode(4, 2, (x, y) => y == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
 
     public void Dispose()
     {
@@ -127,10 +127,10 @@ internal sealed class LoopbackServer : IDisposable
                     await Send(r, 200, "image/png", Encoding.UTF8.GetBytes("these bytes are no picture at all"));
                     break;
                 case "/giant.png":
-                    await Send(r, 200, "image/png", PngHeaderClaiming(40000, 40000));
+                    await Send(r, 200, "image/png", PngFiles.Claiming(40000, 40000));
                     break;
                 case "/wide.png":
-                    await Send(r, 200, "image/png", PngHeaderClaiming(3000, 10));
+                    await Send(r, 200, "image/png", PngFiles.Claiming(3000, 10));
                     break;
                 case "/huge":
                     await SendHuge(r, declareLength: false);
@@ -221,89 +221,5 @@ internal sealed class LoopbackServer : IDisposable
         r.StatusCode = 302;
         r.RedirectLocation = location;
         r.ContentLength64 = 0;
-    }
-
-    /// <summary>A PNG whose header claims a size its scrap of data does not have.</summary>
-    private static byte[] PngHeaderClaiming(int width, int height)
-    {
-        using var ms = new MemoryStream();
-        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(ms, "IHDR", Ihdr(width, height));
-        Chunk(ms, "IDAT", [0x78, 0x9C, 0x03, 0x00]);
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
-
-    private static byte[] Png(int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
-    {
-        using var raw = new MemoryStream();
-        for (int y = 0; y < h; y++)
-        {
-            raw.WriteByte(0);
-            for (int x = 0; x < w; x++)
-            {
-                (byte rr, byte g, byte b, byte a) = pixel(x, y);
-                raw.Write([rr, g, b, a]);
-            }
-        }
-
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            raw.Position = 0;
-            raw.CopyTo(z);
-        }
-
-        using var ms = new MemoryStream();
-        ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(ms, "IHDR", Ihdr(w, h));
-        Chunk(ms, "IDAT", packed.ToArray());
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
-
-    private static byte[] Ihdr(int w, int h)
-    {
-        var b = new byte[13];
-        WriteBigEndian(b, 0, (uint)w);
-        WriteBigEndian(b, 4, (uint)h);
-        b[8] = 8; // bits per channel
-        b[9] = 6; // RGBA
-        return b;
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        WriteBigEndian(len, 0, (uint)data.Length);
-        s.Write(len);
-        byte[] typeAndData = [.. Encoding.ASCII.GetBytes(type), .. data];
-        s.Write(typeAndData);
-        var crc = new byte[4];
-        WriteBigEndian(crc, 0, Crc32(typeAndData));
-        s.Write(crc);
-    }
-
-    private static void WriteBigEndian(byte[] b, int at, uint v)
-    {
-        b[at] = (byte)(v >> 24);
-        b[at + 1] = (byte)(v >> 16);
-        b[at + 2] = (byte)(v >> 8);
-        b[at + 3] = (byte)v;
-    }
-
-    private static uint Crc32(byte[] data)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte d in data)
-        {
-            crc ^= d;
-            for (int k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        return ~crc;
     }
 }

@@ -1,20 +1,22 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace StuntRunner.Game.Tests.Feed;
+namespace StuntRunner.Tests.Support;
 
-/// <summary>Small PNG files written by hand: a solid icon, or a header that lies about its size.</summary>
-internal static class Png
+/// <summary>Small PNG files written by hand for the web-request tests: real pictures, or a header that lies about its size.</summary>
+internal static class PngFiles
 {
-    public static byte[] Solid(int width, int height, byte r, byte g, byte b)
+    /// <summary>An RGBA picture whose pixel at (x, y) is <paramref name="pixel"/>(x, y).</summary>
+    public static byte[] Encode(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
     {
         using var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
         {
-            raw.WriteByte(0);
+            raw.WriteByte(0); // no row filter
             for (int x = 0; x < width; x++)
             {
-                raw.Write([r, g, b, 255]);
+                (byte r, byte g, byte b, byte a) = pixel(x, y);
+                raw.Write([r, g, b, a]);
             }
         }
 
@@ -28,6 +30,9 @@ internal static class Png
         return File(width, height, packed.ToArray());
     }
 
+    /// <summary>One opaque colour all over.</summary>
+    public static byte[] Solid(int width, int height, byte r, byte g, byte b) => Encode(width, height, (_, _) => (r, g, b, 255));
+
     /// <summary>A header claiming <paramref name="width"/>×<paramref name="height"/> over a scrap of data.</summary>
     public static byte[] Claiming(int width, int height) => File(width, height, [0x78, 0x9C, 0x03, 0x00]);
 
@@ -36,8 +41,8 @@ internal static class Png
         var header = new byte[13];
         BigEndian(header, 0, (uint)width);
         BigEndian(header, 4, (uint)height);
-        header[8] = 8;
-        header[9] = 6;
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
         using var ms = new MemoryStream();
         ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(ms, "IHDR", header);
