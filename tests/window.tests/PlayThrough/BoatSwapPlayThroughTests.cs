@@ -25,21 +25,7 @@ public class BoatSwapPlayThroughTests : IDisposable
         PlayThroughFixture.SeedReturningPlayer(_root, credit: 9000);
         using GameSession game = GameSession.Start("boat-swap", _root, "--ad-video-seconds", "1");
 
-        Shot menu = game.WaitFor("main-menu", s => s.Has("MainMenu(Clone)/PlayButton"));
-        game.Click(menu, "MainMenu(Clone)/PlayButton");
-        Shot modes = game.WaitFor("modes", s => s.Has("ModeSelection(Clone)") && s.Has("RightArrow"));
-        for (int mode = 1; mode <= 3; mode++)
-        {
-            game.Click(modes, "RightArrow");
-            int wanted = mode;
-            modes = game.WaitFor($"mode-{mode}", s => s.State.GetProperty("CurrentMode").GetInt32() == wanted && s.Has("LockButton"));
-        }
-
-        game.Label(modes, "LockButton/Text", "Price: 9000$");
-        game.Click(modes, "LockButton");
-        modes = game.WaitFor("boat-bought", s => s.Int("ModeUnlockStatusMode3") == 1 && s.Int("AvailableCredit") == 0);
-        game.Click(modes, "SelectButton");
-        Shot levels = game.WaitFor("boat-levels", s => s.Has("LevelSelection(Clone)") && s.Has("StartButton"));
+        Shot levels = game.BuyModeAndOpenLevels(mode: 3, price: 9000, creditLeft: 0);
         game.Drawn(levels, "StartButton");
 
         // The boats have no character choice: Start goes straight to the level.

@@ -100,4 +100,29 @@ internal static class PlayThroughFixture
 
     public static JsonElement? AdOverlay(Shot shot) =>
         JsonDocument.Parse(shot.Json).RootElement.GetProperty("systems").TryGetProperty("adOverlay", out JsonElement ad) ? ad.Clone() : null;
+
+    /// <summary>
+    /// From the main menu: browses the carousel to <paramref name="mode"/>, buys it for its shown
+    /// <paramref name="price"/>, checks the credit left, selects it and returns the level selection.
+    /// </summary>
+    public static Shot BuyModeAndOpenLevels(this GameSession game, int mode, int price, int creditLeft)
+    {
+        string name = ModeNames[mode];
+        Shot menu = game.WaitFor("main-menu", s => s.Has("MainMenu(Clone)/PlayButton"));
+        game.Click(menu, "MainMenu(Clone)/PlayButton");
+        Shot modes = game.WaitFor("modes", s => s.Has("ModeSelection(Clone)") && s.Has("RightArrow"));
+        for (int m = 1; m <= mode; m++)
+        {
+            game.Click(modes, "RightArrow");
+            int wanted = m;
+            modes = game.WaitFor($"mode-{m}", s => s.State.GetProperty("CurrentMode").GetInt32() == wanted && s.Has("LockButton"));
+        }
+
+        game.Label(modes, "LockButton/Text", $"Price: {price}$");
+        game.Click(modes, "LockButton");
+        modes = game.WaitFor($"{name}-bought", s => s.Int($"ModeUnlockStatusMode{mode}") == 1 && s.Int("AvailableCredit") == creditLeft);
+        game.Drawn(modes, "SelectButton");
+        game.Click(modes, "SelectButton");
+        return game.WaitFor($"{name}-levels", s => s.Has("LevelSelection(Clone)") && s.Has("StartButton"));
+    }
 }

@@ -25,22 +25,7 @@ public class TimeOutPlayThroughTests : IDisposable
         PlayThroughFixture.SeedReturningPlayer(_root, credit: 6500);
         using GameSession game = GameSession.Start("time-out", _root, "--ad-video-seconds", "1");
 
-        Shot menu = game.WaitFor("main-menu", s => s.Has("MainMenu(Clone)/PlayButton"));
-        game.Click(menu, "MainMenu(Clone)/PlayButton");
-        Shot modes = game.WaitFor("modes", s => s.Has("ModeSelection(Clone)") && s.Has("RightArrow"));
-        for (int mode = 1; mode <= 2; mode++)
-        {
-            game.Click(modes, "RightArrow");
-            int wanted = mode;
-            modes = game.WaitFor($"mode-{mode}", s => s.State.GetProperty("CurrentMode").GetInt32() == wanted && s.Has("LockButton"));
-        }
-
-        game.Label(modes, "LockButton/Text", "Price: 6000$");
-        game.Click(modes, "LockButton");
-        modes = game.WaitFor("pro-bought", s => s.Int("ModeUnlockStatusMode2") == 1 && s.Int("AvailableCredit") == 500);
-        game.Drawn(modes, "SelectButton");
-        game.Click(modes, "SelectButton");
-        Shot levels = game.WaitFor("pro-levels", s => s.Has("LevelSelection(Clone)") && s.Has("StartButton"));
+        Shot levels = game.BuyModeAndOpenLevels(mode: 2, price: 6000, creditLeft: 500);
         game.Click(levels, "StartButton");
         Shot characters = game.WaitFor("pro-characters", s => s.Has("CharacterSelection(Clone)") && s.Has("RightButton"));
         game.Click(characters, "RightButton");
@@ -65,7 +50,7 @@ public class TimeOutPlayThroughTests : IDisposable
 
         game.Click(over, "LevelFailMenu(Clone)/Panel/MainMenuButton");
         game.DismissAdIfAny(4);
-        menu = game.WaitFor("menu-again", s => s.Scene == 0 && s.Has("MainMenu(Clone)/PlayButton"), 30);
+        Shot menu = game.WaitFor("menu-again", s => s.Scene == 0 && s.Has("MainMenu(Clone)/PlayButton"), 30);
         game.Drawn(menu, "MainMenu(Clone)/PlayButton");
         game.Passed();
     }
