@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net.Sockets;
 using System.Net;
 using System.Text;
 using StuntRunner.Tests.Support;
@@ -14,40 +13,16 @@ internal sealed class FeedServer : IDisposable
 {
     private readonly ConcurrentDictionary<string, Func<HttpListenerResponse, Task>> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly HttpListener _listener;
-    private readonly Task _loop;
+    private readonly LoopbackHttp _http;
 
     public FeedServer()
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-
-            // Another test may take the probed port first: try a fresh one.
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                listener.Start();
-                _listener = listener;
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 20)
-            {
-                Close(listener);
-            }
-        }
-
-        _loop = Task.Run(AcceptLoop);
+        _http = new LoopbackHttp(Serve);
     }
 
-    public int Port { get; }
+    public int Port => _http.Port;
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Url(string path) => _http.Url(path);
 
     public int Hits(string path) => _hits.TryGetValue(path, out int n) ? n : 0;
 
@@ -62,13 +37,13 @@ internal sealed class FeedServer : IDisposable
         {
             if (delayMs > 0)
             {
-                await Task.Delay(delayMs, _stop.Token);
+                await Task.Delay(delayMs, _http.Stopping);
             }
 
             r.StatusCode = status;
             r.ContentType = type;
             r.ContentLength64 = body.Length;
-            await r.OutputStream.WriteAsync(body, _stop.Token);
+            await r.OutputStream.WriteAsync(body, _http.Stopping);
         };
         return this;
     }
@@ -80,7 +55,7 @@ internal sealed class FeedServer : IDisposable
     /// <summary>Accepts the request and never answers.</summary>
     public FeedServer Silent(string path)
     {
-        _routes[path] = r => Task.Delay(Timeout.Infinite, _stop.Token);
+        _routes[path] = r => Task.Delay(Timeout.Infinite, _http.Stopping);
         return this;
     }
 
@@ -105,57 +80,16 @@ internal sealed class FeedServer : IDisposable
             r.ContentType = "application/json";
             r.SendChunked = true;
             byte[] chunk = Encoding.ASCII.GetBytes(new string(' ', 64 * 1024));
-            await r.OutputStream.WriteAsync("["u8.ToArray(), _stop.Token);
+            await r.OutputStream.WriteAsync("["u8.ToArray(), _http.Stopping);
             for (int sent = 1; sent < bytes; sent += chunk.Length)
             {
-                await r.OutputStream.WriteAsync(chunk, _stop.Token);
+                await r.OutputStream.WriteAsync(chunk, _http.Stopping);
             }
         };
         return this;
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        Close(_listener);
-        try
-        {
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
-
-    private static void Close(HttpListener listener)
-    {
-        try
-        {
-            listener.Stop();
-            listener.Close();
-        }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Serve(context));
-        }
-    }
+    public void Dispose() => _http.Dispose();
 
     private async Task Serve(HttpListenerContext context)
     {

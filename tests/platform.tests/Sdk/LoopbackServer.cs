@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using StuntRunner.Tests.Support;
 
@@ -10,99 +9,28 @@ internal sealed class LoopbackServer : IDisposable
 {
     public const string FeedJson = "[{\"PackageName\":\"com.maker.other\",\"Link\":\"/icon.png\"}]";
 
-    private HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Task _loop;
+    private readonly LoopbackHttp _http;
     private int _hits;
 
     public LoopbackServer()
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            // A port freed by the probe can be taken by a parallel test before the listener binds it:
-            // try again with a fresh listener (one that failed to start stays unusable).
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 20)
-            {
-                CloseQuietly(_listener);
-            }
-        }
-
-        _loop = Task.Run(AcceptLoop);
+        _http = new LoopbackHttp(Serve);
     }
 
-    public int Port { get; }
+    public int Port => _http.Port;
 
     public int Hits => Volatile.Read(ref _hits);
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Url(string path) => _http.Url(path);
 
     /// <summary>A 4×2 RGBA PNG: top row red, bottom row blue.</summary>
     public static byte[] IconPng() => PngFiles.Encode(4, 2, (x, y) => y == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        CloseQuietly(_listener);
-        try
-        {
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
-
-    /// <summary>
-    /// Closing the managed listener looks its port up again and can itself fail with "address in use" when a
-    /// parallel test holds that port now; the listener is done with either way.
-    /// </summary>
-    private static void CloseQuietly(HttpListener listener)
-    {
-        try
-        {
-            listener.Stop();
-            listener.Close();
-        }
-        catch (HttpListenerException)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            Interlocked.Increment(ref _hits);
-            _ = Task.Run(() => Serve(context));
-        }
-    }
+    public void Dispose() => _http.Dispose();
 
     private async Task Serve(HttpListenerContext context)
     {
+        Interlocked.Increment(ref _hits);
         HttpListenerResponse r = context.Response;
         try
         {
@@ -139,7 +67,7 @@ internal sealed class LoopbackServer : IDisposable
                     await SendHuge(r, declareLength: true);
                     break;
                 case "/slow":
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    await Task.Delay(Timeout.Infinite, _http.Stopping);
                     break;
                 case "/stall":
                     // Headers and a first scrap at once, then the rest never comes.
@@ -148,10 +76,10 @@ internal sealed class LoopbackServer : IDisposable
                     r.ContentLength64 = 1000;
                     await r.OutputStream.WriteAsync(Encoding.ASCII.GetBytes("[{\"Package"));
                     await r.OutputStream.FlushAsync();
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    await Task.Delay(Timeout.Infinite, _http.Stopping);
                     break;
                 case "/late":
-                    await Task.Delay(300, _stop.Token);
+                    await Task.Delay(300, _http.Stopping);
                     await Send(r, 200, "text/plain", Encoding.UTF8.GetBytes("worth the wait"));
                     break;
                 case "/loop":
@@ -210,9 +138,9 @@ internal sealed class LoopbackServer : IDisposable
         }
 
         byte[] chunk = Encoding.ASCII.GetBytes(new string('[', 64 * 1024));
-        for (int sent = 0; sent < size && !_stop.IsCancellationRequested; sent += chunk.Length)
+        for (int sent = 0; sent < size && !_http.Stopping.IsCancellationRequested; sent += chunk.Length)
         {
-            await r.OutputStream.WriteAsync(chunk, _stop.Token);
+            await r.OutputStream.WriteAsync(chunk, _http.Stopping);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using StuntRunner.Tests.Support;
 using StuntRunner.Window.Tests.Support;
 
 namespace StuntRunner.Window.Tests.Ui;
@@ -16,33 +16,17 @@ public sealed class PromotedIconPictureTests : IDisposable
     ];
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sr-icons-" + Guid.NewGuid().ToString("N")[..8]);
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
-    private readonly int _port;
+    private readonly LoopbackHttp _http;
 
     public PromotedIconPictureTests()
     {
         Directory.CreateDirectory(_dir);
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        _port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _listener.Prefixes.Add($"http://127.0.0.1:{_port}/");
-        _listener.Start();
-        _ = Task.Run(Serve);
+        _http = new LoopbackHttp(Answer);
     }
 
     public void Dispose()
     {
-        _stop.Cancel();
-        try
-        {
-            _listener.Close();
-        }
-        catch (HttpListenerException)
-        {
-        }
-
+        _http.Dispose();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -59,7 +43,7 @@ public sealed class PromotedIconPictureTests : IDisposable
         GameProcess run = GameProcess.Run(XDisplay.Name!,
         [
             "--data-dir", Path.Combine(_dir, "data"), "--width", "1280", "--height", "720", "--mute", "--game-services", "decline",
-            "--feed-url", $"http://127.0.0.1:{_port}/feed", "--replay", input, "--screenshot-at", $"250={shot}", "--frames", "260",
+            "--feed-url", $"http://127.0.0.1:{_http.Port}/feed", "--replay", input, "--screenshot-at", $"250={shot}", "--frames", "260",
         ], TimeSpan.FromSeconds(90));
         Assert.True(run.ExitCode == 0, run.Output);
 
@@ -73,24 +57,6 @@ public sealed class PromotedIconPictureTests : IDisposable
         }
     }
 
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
     private async Task Answer(HttpListenerContext context)
     {
         HttpListenerResponse r = context.Response;
@@ -101,12 +67,12 @@ public sealed class PromotedIconPictureTests : IDisposable
             if (path == "feed")
             {
                 // Listed in reverse: the order on screen comes from the downloads, not from the feed.
-                body = Encoding.UTF8.GetBytes("[" + string.Join(",", Icons.Reverse().Select(i => $"{{\"PackageName\":\"com.maker.{i.Name}\",\"Link\":\"http://127.0.0.1:{_port}/{i.Name}.bmp\"}}")) + "]");
+                body = Encoding.UTF8.GetBytes("[" + string.Join(",", Icons.Reverse().Select(i => $"{{\"PackageName\":\"com.maker.{i.Name}\",\"Link\":\"http://127.0.0.1:{_http.Port}/{i.Name}.bmp\"}}")) + "]");
                 r.ContentType = "application/json";
             }
             else if (Icons.FirstOrDefault(i => path == i.Name + ".bmp") is { Name: not null } icon)
             {
-                await Task.Delay(icon.DelayMs, _stop.Token);
+                await Task.Delay(icon.DelayMs, _http.Stopping);
                 body = Bitmap(32, 32, icon.R, icon.G, icon.B);
                 r.ContentType = "image/bmp";
             }
@@ -117,7 +83,7 @@ public sealed class PromotedIconPictureTests : IDisposable
             }
 
             r.ContentLength64 = body.Length;
-            await r.OutputStream.WriteAsync(body, _stop.Token);
+            await r.OutputStream.WriteAsync(body, _http.Stopping);
         }
         catch (Exception e) when (e is OperationCanceledException or HttpListenerException or IOException or ObjectDisposedException)
         {
