@@ -123,8 +123,11 @@ public abstract class GameHost : IDisposable
     /// <summary>The number of the frame that runs next (the first frame is 1).</summary>
     public long NextFrame => Engine.Time.FrameCount + 1;
 
-    /// <summary>Registers the game's scenes and loads the first one.</summary>
-    protected void StartGame()
+    /// <summary>
+    /// Registers the game's scenes and loads the first one. On a failure the host lets go of everything and
+    /// rethrows, unless <paramref name="keepOnFailure"/>: then its owner reports the error and disposes it.
+    /// </summary>
+    protected void StartGame(bool keepOnFailure = false)
     {
         if (_game == null)
         {
@@ -142,7 +145,7 @@ public abstract class GameHost : IDisposable
 
             Engine.Scenes.LoadNow(first);
         }
-        catch
+        catch when (!keepOnFailure)
         {
             // A host that never started still lets go of the data directory.
             Dispose();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
@@ -29,8 +30,18 @@ public sealed class WindowHost : GameHost
     private int _speed = 1;
     private bool _cursorShown = true;
     private Scene? _lastDrawnScene;
+    private ExceptionDispatchInfo? _startFailure;
 
     public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
+        : this(options, game, engineOptions, keepOnStartFailure: false)
+    {
+    }
+
+    /// <param name="keepOnStartFailure">
+    /// A failure of the game's first scene is thrown by <see cref="Run"/> instead of the constructor, so the
+    /// program can still write the crash report and show it in the open window.
+    /// </param>
+    internal WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions, bool keepOnStartFailure)
         : base(options, game, headless: false, engineOptions)
     {
         if (!DisplayProbe.CanOpenDisplay(out string reason))
@@ -79,12 +90,26 @@ public sealed class WindowHost : GameHost
             Engine.Audio.UseDevice(new RaylibAudioDevice());
         }
 
-        StartGame();
+        if (!keepOnStartFailure)
+        {
+            StartGame();
+            return;
+        }
+
+        try
+        {
+            StartGame(keepOnFailure: true);
+        }
+        catch (Exception e)
+        {
+            _startFailure = ExceptionDispatchInfo.Capture(e);
+        }
     }
 
     /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
     public int Run()
     {
+        _startFailure?.Throw();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double accumulator = FrameSeconds;
@@ -352,6 +377,23 @@ public sealed class WindowHost : GameHost
         }
 
         _drawSystems.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    /// <summary>
+    /// Shows <paramref name="screen"/> in the window until the player closes it or <paramref name="limit"/>
+    /// passes; false when the window cannot show it.
+    /// </summary>
+    internal bool ShowCrashScreen(CrashScreen screen, TimeSpan limit)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // The pointer may have been hidden for a run; the player needs it to click the screen away.
+        Raylib.ShowCursor();
+        screen.Show(limit, _control, Console.Error.WriteLine);
+        return true;
     }
 
     public override void Dispose()
