@@ -60,17 +60,17 @@ internal sealed class CrashScreen
                 }
             }
 
-            // The driving tool going away, or asking, ends the wait at once.
-            if (close || control?.InputClosed == true)
-            {
-                break;
-            }
-
             DrawFrame(capture, control, log);
             if (!announced)
             {
                 control?.Reply("crash screen shown");
                 announced = true;
+            }
+
+            // The driving tool asking, or going away, ends the wait at once (after the picture it asked for).
+            if (close || control?.InputClosed == true)
+            {
+                break;
             }
 
             if (clock.Elapsed.TotalSeconds >= InputGrace && AnyKeyOrClick())
