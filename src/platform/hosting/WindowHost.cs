@@ -348,7 +348,17 @@ public sealed class WindowHost : GameHost
     private void Export(Image image, string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // F12 in a game whose data folder cannot be written must not end the game.
+            Engine.Log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return;
+        }
+
         if (Raylib.ExportImage(image, full))
         {
             Engine.Log.Info($"Screenshot of frame {Engine.Time.FrameCount} saved to {full}.");
