@@ -54,7 +54,7 @@ public static class HostRunner
         {
             if (options.Headless)
             {
-                var headless = new HeadlessHost(options, game);
+                var headless = new HeadlessHost(options, game, engineOptions: null, keepOnStartFailure: true);
                 host = headless;
                 return headless.Run();
             }
