@@ -67,6 +67,10 @@ public sealed class WindowHost : GameHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        if (!commandLineSize && !fullscreen)
+        {
+            FitToMonitor(width, height);
+        }
         if (fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -104,6 +108,27 @@ public sealed class WindowHost : GameHost
         {
             _startFailure = ExceptionDispatchInfo.Capture(e);
         }
+    }
+
+    /// <summary>
+    /// A size remembered from a bigger display (or typed into the file by hand) would open a window the
+    /// player cannot see all of, and whose picture costs memory for nothing: it is cut to the display.
+    /// </summary>
+    private void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int displayWidth = Raylib.GetMonitorWidth(monitor);
+        int displayHeight = Raylib.GetMonitorHeight(monitor);
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+        {
+            return;
+        }
+
+        int w = Math.Max(320, Math.Min(width, displayWidth));
+        int h = Math.Max(200, Math.Min(height, displayHeight));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(0, 0);
+        Engine.Log.Info($"The remembered window size {width}×{height} is larger than the display ({displayWidth}×{displayHeight}); the window opens at {w}×{h}.");
     }
 
     /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>

@@ -52,6 +52,20 @@ public class DesktopBehaviourTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_remembered_size_larger_than_the_display_opens_a_window_that_fits_it()
+    {
+        Skip.If(XDisplay.Unavailable != null, XDisplay.Unavailable);
+        Directory.CreateDirectory(Path.Combine(_root, "config"));
+        File.WriteAllText(Path.Combine(_root, "config", "display.json"), """{"format":1,"width":16000,"height":9000,"fullscreen":false}""");
+
+        (JsonElement screen, Png picture) = Run();
+        (int w, int h) = DisplaySize();
+        Assert.True(picture.Width <= w && picture.Height <= h, $"a {picture.Width}×{picture.Height} window on a {w}×{h} display");
+        Assert.Equal((picture.Width, picture.Height), (screen.GetProperty("width").GetInt32(), screen.GetProperty("height").GetInt32()));
+        Assert.DoesNotContain("16000", File.ReadAllText(Path.Combine(_root, "config", "display.json")));
+    }
+
+    [SkippableFact]
     public void A_crash_writes_a_report_into_the_data_directory_and_shows_where_in_the_window_until_a_key()
     {
         Skip.If(XDisplay.Unavailable != null, XDisplay.Unavailable);
