@@ -427,6 +427,13 @@ public sealed class WindowHost : GameHost
 
         // The pointer may have been hidden for a run; the player needs it to click the screen away.
         Raylib.ShowCursor();
+
+        // Nothing feeds the sound any more: whatever it was left holding must not go on under the message.
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetMasterVolume(0f);
+        }
+
         screen.Show(limit, _control, Console.Error.WriteLine);
         return true;
     }
