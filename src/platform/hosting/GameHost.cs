@@ -15,7 +15,7 @@ public abstract class GameHost : IDisposable
     private readonly InputRecording? _replay;
     private readonly InputRecording? _recording;
     private readonly IGame? _game;
-    private readonly DataDirectoryLock _dataLock;
+    private readonly DataDirectoryLock? _dataLock;
     private int _replayIndex;
     private bool _disposed;
     private InputRecording? _sceneReplay;
@@ -29,7 +29,16 @@ public abstract class GameHost : IDisposable
         Options = options;
         _game = game;
         Paths = options.DataDir != null ? DataPaths.Under(options.DataDir) : headless ? DataPaths.Temporary() : DataPaths.FromEnvironment();
-        Paths.EnsureCreated();
+        string? unwritable = null;
+        try
+        {
+            Paths.EnsureCreated();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unwritable = e.Message;
+        }
+
         try
         {
             // Two copies of the game on one data directory would overwrite each other's progress.
@@ -39,10 +48,29 @@ public abstract class GameHost : IDisposable
         {
             throw new HostRefusedException(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A directory nobody can write needs no lock: no copy of the game can overwrite anything in it.
+            unwritable ??= e.Message;
+        }
 
         var log = engineOptions?.Log ?? new Log();
         log.MinimumLevel = options.LogLevel;
-        log.AttachFile(Paths.LogFile);
+        try
+        {
+            log.AttachFile(Paths.LogFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unwritable ??= e.Message;
+        }
+
+        if (unwritable != null)
+        {
+            // The player can still play what is stored; this says why nothing new will stick, in one line.
+            log.Warning($"The game's folders under {Path.GetDirectoryName(Paths.Data)} cannot be written ({unwritable}). The game runs, but progress and settings will not be kept.");
+        }
+
         Engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
@@ -123,8 +151,11 @@ public abstract class GameHost : IDisposable
     /// <summary>The number of the frame that runs next (the first frame is 1).</summary>
     public long NextFrame => Engine.Time.FrameCount + 1;
 
-    /// <summary>Registers the game's scenes and loads the first one.</summary>
-    protected void StartGame()
+    /// <summary>
+    /// Registers the game's scenes and loads the first one. On a failure the host lets go of everything and
+    /// rethrows, unless <paramref name="keepOnFailure"/>: then its owner reports the error and disposes it.
+    /// </summary>
+    protected void StartGame(bool keepOnFailure = false)
     {
         if (_game == null)
         {
@@ -142,7 +173,7 @@ public abstract class GameHost : IDisposable
 
             Engine.Scenes.LoadNow(first);
         }
-        catch
+        catch when (!keepOnFailure)
         {
             // A host that never started still lets go of the data directory.
             Dispose();
@@ -309,7 +340,7 @@ public abstract class GameHost : IDisposable
 
         Engine.Dispose();
         Engine.Log.Dispose();
-        _dataLock.Dispose();
+        _dataLock?.Dispose();
         Paths.DeleteIfTemporary();
         GC.SuppressFinalize(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Input;
 
@@ -10,15 +11,40 @@ namespace StuntRunner.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
+    private readonly ExceptionDispatchInfo? _startFailure;
+
     public HeadlessHost(HostOptions? options = null, IGame? game = null, EngineOptions? engineOptions = null)
+        : this(options, game, engineOptions, keepOnStartFailure: false)
+    {
+    }
+
+    /// <param name="keepOnStartFailure">
+    /// A failure of the game's first scene is thrown by <see cref="Run"/> instead of the constructor, so the
+    /// program can still write the crash report into the data directory.
+    /// </param>
+    internal HeadlessHost(HostOptions? options, IGame? game, EngineOptions? engineOptions, bool keepOnStartFailure)
         : base(options ?? new HostOptions { Headless = true }, game, headless: true, engineOptions)
     {
-        StartGame();
+        if (!keepOnStartFailure)
+        {
+            StartGame();
+            return;
+        }
+
+        try
+        {
+            StartGame(keepOnFailure: true);
+        }
+        catch (Exception e)
+        {
+            _startFailure = ExceptionDispatchInfo.Capture(e);
+        }
     }
 
     /// <summary>Runs until a limit of the command line is reached; returns the exit code.</summary>
     public int Run()
     {
+        _startFailure?.Throw();
         while (!ShouldStop)
         {
             StepFrame();

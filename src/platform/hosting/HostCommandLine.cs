@@ -24,13 +24,14 @@ public sealed class HostCommandLine
     private readonly Option<string[]> _snapshotAt = new("--snapshot-at") { Description = "Save a state snapshot (JSON) after frame FRAME (repeatable)", HelpName = "FRAME=PATH", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string> _logLevel = new("--log-level") { Description = "info, warning, error or none", DefaultValueFactory = _ => "info" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open a named scene instead of the menu (showcase)", HelpName = "NAME" };
-    private readonly Option<bool> _control = new("--control") { Description = "Take commands on standard input: capture PATH, snapshot PATH, replay SCENE FILE, speed N, crash (window tests)" };
+    private readonly Option<bool> _control = new("--control") { Description = "Take commands on standard input: capture PATH, snapshot PATH, replay SCENE FILE, speed N, crash; on the crash screen capture PATH, close (window tests)" };
+    private readonly Option<bool> _noCrashScreen = new("--no-crash-screen") { Description = "When the game breaks, end at once instead of showing the error in the window (scripts and tests)" };
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 12345 };
 
     public HostCommandLine(string description, string version)
     {
         Root = new RootCommand(description);
-        foreach (Option o in new Option[] { _dataDir, _width, _height, _fullscreen, _windowed, _headless, _frames, _seconds, _offline, _mute, _record, _replay, _screenshotAt, _snapshotAt, _logLevel, _scene, _seed, _control })
+        foreach (Option o in new Option[] { _dataDir, _width, _height, _fullscreen, _windowed, _headless, _frames, _seconds, _offline, _mute, _record, _replay, _screenshotAt, _snapshotAt, _logLevel, _scene, _seed, _control, _noCrashScreen })
         {
             Root.Options.Add(o);
         }
@@ -105,6 +106,7 @@ public sealed class HostCommandLine
             Scene = result.GetValue(_scene),
             Seed = result.GetValue(_seed),
             Control = result.GetValue(_control),
+            CrashScreen = !result.GetValue(_noCrashScreen),
         };
         return true;
     }

@@ -44,4 +44,10 @@ public sealed class HostOptions
 
     /// <summary>Take commands on standard input (window only; see <see cref="HostControl"/>).</summary>
     public bool Control { get; init; }
+
+    /// <summary>
+    /// When the run ends in an error, the window shows where the report is until the player closes it.
+    /// Scripts and tests turn it off so the process ends at once.
+    /// </summary>
+    public bool CrashScreen { get; init; } = true;
 }

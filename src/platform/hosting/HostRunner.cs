@@ -13,6 +13,9 @@ public static class HostRunner
     public const int ExitCrash = 1;
     public const int ExitBadArguments = 2;
 
+    /// <summary>How long the crash screen waits for the player before the program ends by itself.</summary>
+    public static readonly TimeSpan CrashScreenLimit = TimeSpan.FromSeconds(60);
+
     public static int Run(string[] args, IGame game)
     {
         var commandLine = new HostCommandLine($"{game.Title}: a side-on 3D runner.", game.Version);
@@ -51,12 +54,12 @@ public static class HostRunner
         {
             if (options.Headless)
             {
-                var headless = new HeadlessHost(options, game);
+                var headless = new HeadlessHost(options, game, engineOptions: null, keepOnStartFailure: true);
                 host = headless;
                 return headless.Run();
             }
 
-            var window = new WindowHost(options, game);
+            var window = new WindowHost(options, game, engineOptions: null, keepOnStartFailure: true);
             host = window;
             return window.Run();
         }
@@ -72,7 +75,7 @@ public static class HostRunner
         }
         catch (Exception e)
         {
-            return ReportCrash(e, host);
+            return ReportCrash(e, host, game);
         }
         finally
         {
@@ -87,25 +90,40 @@ public static class HostRunner
         }
     }
 
-    private static int ReportCrash(Exception e, GameHost? host)
+    private static int ReportCrash(Exception e, GameHost? host, IGame game)
     {
-        string text = $"{e.GetType().FullName}: {e.Message}{Environment.NewLine}{e.StackTrace}";
-        Console.Error.WriteLine($"stunt-runner crashed: {text}");
+        Console.Error.WriteLine($"stunt-runner crashed: {CrashReport.Redact(e.ToString())}");
         if (host == null)
         {
             return ExitCrash;
         }
 
-        host.Engine.Log.Error($"Crash: {text}");
-        try
+        host.Engine.Log.Error($"Crash: {e.GetType().FullName}: {e.Message}");
+        CrashReport report = CrashReport.Write(e, game.Title, game.Version, host.Engine.Time.FrameCount, host.Engine.Log.RecentLines(), host.Paths.State, DateTime.UtcNow);
+        if (report.WriteError != null)
         {
-            string report = Path.Combine(host.Paths.State, $"crash-{DateTime.UtcNow:yyyyMMddTHHmmssZ}.txt");
-            File.WriteAllLines(report, new[] { $"Stunt Runner crashed at frame {host.Engine.Time.FrameCount}.", text, "", "Last log lines:" }.Concat(host.Engine.Log.RecentLines()));
-            Console.Error.WriteLine($"A crash report was written to {report}.");
+            Console.Error.WriteLine($"The crash report could not be written to {host.Paths.State}: {report.WriteError}");
         }
-        catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
+
+        if (report.FilePath != null)
         {
-            Console.Error.WriteLine($"The crash report could not be written: {writeError.Message}");
+            Console.Error.WriteLine($"A crash report was written to {report.FilePath}.");
+        }
+
+        if (host is WindowHost window && host.Options.CrashScreen)
+        {
+            CrashScreen screen = report.FilePath != null
+                ? new CrashScreen("A report was written to:", report.FilePath)
+                : new CrashScreen("The crash report could not be written:", report.WriteError ?? "no folder took it");
+            try
+            {
+                window.ShowCrashScreen(screen, CrashScreenLimit);
+            }
+            catch (Exception drawError)
+            {
+                // The window broke too; the console lines above are all the player gets.
+                Console.Error.WriteLine($"stunt-runner: the crash screen could not be shown: {drawError.Message}");
+            }
         }
 
         return ExitCrash;

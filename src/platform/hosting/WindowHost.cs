@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
@@ -29,8 +30,18 @@ public sealed class WindowHost : GameHost
     private int _speed = 1;
     private bool _cursorShown = true;
     private Scene? _lastDrawnScene;
+    private ExceptionDispatchInfo? _startFailure;
 
     public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
+        : this(options, game, engineOptions, keepOnStartFailure: false)
+    {
+    }
+
+    /// <param name="keepOnStartFailure">
+    /// A failure of the game's first scene is thrown by <see cref="Run"/> instead of the constructor, so the
+    /// program can still write the crash report and show it in the open window.
+    /// </param>
+    internal WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions, bool keepOnStartFailure)
         : base(options, game, headless: false, engineOptions)
     {
         if (!DisplayProbe.CanOpenDisplay(out string reason))
@@ -56,6 +67,10 @@ public sealed class WindowHost : GameHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        if (!commandLineSize && !fullscreen)
+        {
+            FitToMonitor(width, height);
+        }
         if (fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -79,12 +94,47 @@ public sealed class WindowHost : GameHost
             Engine.Audio.UseDevice(new RaylibAudioDevice());
         }
 
-        StartGame();
+        if (!keepOnStartFailure)
+        {
+            StartGame();
+            return;
+        }
+
+        try
+        {
+            StartGame(keepOnFailure: true);
+        }
+        catch (Exception e)
+        {
+            _startFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    /// <summary>
+    /// A size remembered from a bigger display (or typed into the file by hand) would open a window the
+    /// player cannot see all of, and whose picture costs memory for nothing: it is cut to the display.
+    /// </summary>
+    private void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int displayWidth = Raylib.GetMonitorWidth(monitor);
+        int displayHeight = Raylib.GetMonitorHeight(monitor);
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+        {
+            return;
+        }
+
+        int w = Math.Max(320, Math.Min(width, displayWidth));
+        int h = Math.Max(200, Math.Min(height, displayHeight));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(0, 0);
+        Engine.Log.Info($"The remembered window size {width}×{height} is larger than the display ({displayWidth}×{displayHeight}); the window opens at {w}×{h}.");
     }
 
     /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
     public int Run()
     {
+        _startFailure?.Throw();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double accumulator = FrameSeconds;
@@ -323,7 +373,17 @@ public sealed class WindowHost : GameHost
     private void Export(Image image, string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // F12 in a game whose data folder cannot be written must not end the game.
+            Engine.Log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return;
+        }
+
         if (Raylib.ExportImage(image, full))
         {
             Engine.Log.Info($"Screenshot of frame {Engine.Time.FrameCount} saved to {full}.");
@@ -352,6 +412,30 @@ public sealed class WindowHost : GameHost
         }
 
         _drawSystems.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    /// <summary>
+    /// Shows <paramref name="screen"/> in the window until the player closes it or <paramref name="limit"/>
+    /// passes; false when the window cannot show it.
+    /// </summary>
+    internal bool ShowCrashScreen(CrashScreen screen, TimeSpan limit)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // The pointer may have been hidden for a run; the player needs it to click the screen away.
+        Raylib.ShowCursor();
+
+        // Nothing feeds the sound any more: whatever it was left holding must not go on under the message.
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetMasterVolume(0f);
+        }
+
+        screen.Show(limit, _control, Console.Error.WriteLine);
+        return true;
     }
 
     public override void Dispose()

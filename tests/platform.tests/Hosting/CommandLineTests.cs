@@ -33,6 +33,10 @@ public class CommandLineTests
         Assert.Equal(new[] { (30L, "a.json"), (60L, "b.json") }, o.SnapshotsAt);
         Assert.Equal(StuntRunner.Platform.Core.LogLevel.Warning, o.LogLevel);
         Assert.Null(o.Fullscreen);
+        Assert.True(o.CrashScreen);
+
+        Assert.True(cl.TryGetOptions(cl.Parse(["--no-crash-screen"]), out HostOptions quiet, out _));
+        Assert.False(quiet.CrashScreen);
     }
 
     [Fact]
