@@ -84,7 +84,7 @@ public sealed class LevelBench : IBenchmark
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("bench", "1");
         game.AddOptions(commandLine);
-        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0", "--game-services", "decline"]), out string error))
+        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0:{(mode == 3 ? 0 : 1)}", "--game-services", "decline"]), out string error))
         {
             throw new InvalidOperationException(error);
         }

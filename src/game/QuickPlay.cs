@@ -34,18 +34,25 @@ public sealed record QuickPlay(int Mode, int Level, int Character)
             return false;
         }
 
-        int characters = Roster.Names[mode].Length;
-        if (mode != 3 && character >= characters)
+        // The boats have no character menu: the index is the slot whose stats they sail with, the one the last
+        // character menu of the run left in the game state, as the menus' way to the boats carries it.
+        int characters = mode == 3 ? CharacterStats.DefaultStatValue.Length : Roster.Names[mode].Length;
+        if (character >= characters)
         {
-            error = $"--play: mode {mode} has {characters} characters (0 to {characters - 1}).";
+            error = mode == 3
+                ? $"--play: the boats sail with the stats of character slot 0 to {characters - 1}, not {character}."
+                : $"--play: mode {mode} has {characters} characters (0 to {characters - 1}).";
             return false;
         }
 
-        play = new QuickPlay(mode, level, mode == 3 ? 0 : character);
+        play = new QuickPlay(mode, level, character);
         return true;
     }
 
-    /// <summary>Sets the selection and the stored progress as the mode, level and character menus would.</summary>
+    /// <summary>
+    /// Sets the selection and the stored progress as the mode, level and character menus would, the character's
+    /// starting stats and limits included (the character menu's own tables).
+    /// </summary>
     public void Apply()
     {
         Constants.CurrentMode = Mode;
@@ -54,7 +61,12 @@ public sealed record QuickPlay(int Mode, int Level, int Character)
         Constants.CurrentCharacter = Character;
         PlayerPrefsManager.CurrentMode = Mode;
         PlayerPrefsManager.CurrentLevel = Level;
-        PlayerPrefsManager.CurrentCharacter = Character;
+        if (Mode != 3)
+        {
+            // The boats keep no character of their own: the menus never store one for them.
+            PlayerPrefsManager.CurrentCharacter = Character;
+        }
+
         if (PlayerPrefsManager.GetUnlockLevels() < Level)
         {
             PlayerPrefsManager.SetUnlockLevels(Level);

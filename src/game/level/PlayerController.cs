@@ -38,7 +38,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>The lane this player keeps to (its z) and where it started.</summary>
     public Vector3 ReferencePosition => refferencPos;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+
+        // The coin sparkle is built with the level (or shared with the scene's other players), not at the first pickup.
+        coinSparkle.Prepare(Engine);
+    }
 
     protected override void Start()
     {

@@ -222,9 +222,12 @@ public sealed class GameObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (Transform child in Transform.Children)
+
+        // By index: a foreach over the read-only list boxes its enumerator, once per object with children, on
+        // every reparenting (a runner stepping onto a moving platform).
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.SetSceneRecursive(scene);
+            Transform.GetChild(i).GameObject.SetSceneRecursive(scene);
         }
     }
 

@@ -46,6 +46,22 @@ internal sealed class ContactCallbackCache
         return found;
     }
 
+    /// <summary>
+    /// Looks at the behaviours of <paramref name="target"/> now, while a level loads, so a first contact in play
+    /// (landing on a moving platform) does no reflection and allocates nothing.
+    /// </summary>
+    public void Learn(GameObject target)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                Of(b.GetType());
+            }
+        }
+    }
+
     private static bool Overrides(Type type, string name, Type parameter)
     {
         MethodInfo? m = type.GetMethod(name, Flags, new[] { parameter });

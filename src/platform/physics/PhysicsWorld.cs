@@ -628,6 +628,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Holder = holder;
         c.LastRigidbody = owner;
         Index(c);
+        _callbacks.Learn(c.GameObject);
+        if (owner != null && owner.GameObject != c.GameObject)
+        {
+            _callbacks.Learn(owner.GameObject);
+        }
     }
 
     /// <summary>The body of the static colliders on this transform, made when the first one comes.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using StuntRunner.Feedback;
+using StuntRunner.Game.Tests.Level;
+using StuntRunner.Platform.Hosting;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
 using StuntRunner.Scenes.Art;
@@ -80,6 +82,39 @@ public class ReusedEffectTests
         }
 
         Assert.Fail("every round of plays allocated");
+    }
+
+    [Fact]
+    public void A_prepared_effect_waits_unseen_and_every_player_shares_it()
+    {
+        using Engine engine = NewEngine();
+        var sparkle = new ReusedEffect(EffectArt.CoinSparkle);
+        sparkle.Prepare(engine);
+        GameObject built = sparkle.Instance!;
+        engine.Frame(1f / 60f);
+        Assert.All(built.GetComponentsInChildren<ParticleBurst>(), b => Assert.Equal(0, b.AliveCount));
+
+        // Another player of the scene takes the same object, and its first play builds nothing.
+        var other = new ReusedEffect(EffectArt.CoinSparkle);
+        other.Prepare(engine);
+        Assert.Same(built, other.Instance);
+        int objects = engine.Scenes.AllObjects().Count();
+        other.PlayAt(engine, new Vector3(3f, 1f, 0f));
+        engine.Frame(1f / 60f);
+        Assert.Same(built, other.Instance);
+        Assert.Equal(objects, engine.Scenes.AllObjects().Count());
+        Assert.True(built.GetComponentsInChildren<ParticleBurst>().Sum(b => b.AliveCount) >= 10);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 0)]
+    public void A_level_builds_its_coin_sparkle_as_it_loads_one_for_all_its_players(int mode, int character)
+    {
+        using HeadlessHost host = LevelFixture.Play(mode, 0, character);
+        GameObject[] sparkles = host.Engine.Scenes.AllObjects().Where(o => o.Name.StartsWith(EffectArt.CoinSparkle, StringComparison.Ordinal)).ToArray();
+        GameObject sparkle = Assert.Single(sparkles);
+        Assert.All(sparkle.GetComponentsInChildren<ParticleBurst>(), b => Assert.Equal(0, b.AliveCount));
     }
 
     [Fact]

@@ -83,9 +83,13 @@ public class LevelAndCharacterTests
         f.Click("StartButton");
         Assert.False(f.Has("CharacterSelection(Clone)"));
 
-        // No character was ever chosen: the boat still sets out with the starting stats, hearts included.
+        // No character was ever chosen: the boat still sets out with slot 0's starting stats (as its
+        // character menu would give them), hearts included.
+        Assert.Equal(0, Constants.CurrentCharacter);
         Assert.Equal(0.3f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Health"), 4);
-        Assert.Equal(0.1f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Speed"), 4);
+        Assert.Equal(0.2f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Speed"), 4);
+        Assert.Equal(0.2f, PlayerPrefsManager.GetCurrentCharacterStatsBarValue("Jump"), 4);
+        Assert.Equal(0.7f, PlayerPrefsManager.GetPlayerStatLimit("Health"), 4);
         Assert.True(f.Host.RunUntil(() => f.Engine.Scenes.Current.Index == 4, 120));
     }
 

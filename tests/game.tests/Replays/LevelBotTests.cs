@@ -6,7 +6,7 @@ namespace StuntRunner.Game.Tests.Replays;
 
 /// <summary>
 /// Every level can be cleared with three stars: the bot plays it from its plan. With the environment
-/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's first and last levels are also written to
+/// variable STUNT_RUNNER_RECORD_REPLAYS=1 the runs of each mode's recorded levels (ReplayHost.Recorded) are also written to
 /// Replays/recordings, which is how the committed recordings are made again after a level or the runner
 /// changes.
 /// </summary>

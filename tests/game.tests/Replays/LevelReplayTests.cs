@@ -5,7 +5,7 @@ using StuntRunner.State;
 
 namespace StuntRunner.Game.Tests.Replays;
 
-/// <summary>The committed recordings of each mode's first and last levels clear them in the headless host.</summary>
+/// <summary>The committed recordings of each mode's recorded levels clear them in the headless host, frame for frame.</summary>
 public class LevelReplayTests
 {
     public static TheoryData<int, int> Recordings()

@@ -13,8 +13,14 @@ internal static class ReplayHost
 {
     public static readonly string[] ModeNames = ["water", "jungle", "pro", "boat"];
 
-    /// <summary>The levels of every mode whose clearing run is kept as a recording: the first and the hardest.</summary>
-    public static readonly int[] Recorded = [0, 5];
+    /// <summary>The levels of every mode whose clearing run is kept as a recording.</summary>
+    public static readonly int[] Recorded = [0, 3, 4, 5];
+
+    /// <summary>
+    /// Who plays: in the running modes the free runner of slot 1, whom every player has; the boats sail with
+    /// slot 0's stats, as a first run's menus send them there (no character menu was ever opened).
+    /// </summary>
+    public static int CharacterOf(int mode) => mode == 3 ? 0 : 1;
 
     public static HeadlessHost Open(int mode, int level, string? recordPath = null, string? replayPath = null)
     {
@@ -22,7 +28,7 @@ internal static class ReplayHost
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("test", "1");
         game.AddOptions(commandLine);
-        Assert.True(game.ReadOptions(commandLine.Parse(["--play", $"{mode}:{level}", "--game-services", "decline"]), out string error), error);
+        Assert.True(game.ReadOptions(commandLine.Parse(["--play", $"{mode}:{level}:{CharacterOf(mode)}", "--game-services", "decline"]), out string error), error);
         var options = new HostOptions { Headless = true, LogLevel = LogLevel.Warning, RecordPath = recordPath, ReplayPath = replayPath };
         return new HeadlessHost(options, game, new EngineOptions { RethrowBehaviourExceptions = true, Log = new Log { WriteToConsole = false } });
     }

@@ -23,7 +23,7 @@ public class LevelRoadTests(ITestOutputHelper output)
     /// <summary>The first water level's checkpoint stands at the end of the dock, at x = 47.</summary>
     private const float CheckpointX = 47f;
 
-    private static readonly string[] Args = ["--play", "0:0:0", "--ads", "fill", "--ad-video-seconds", "1.5", "--game-services", "decline"];
+    private static readonly string[] Args = ["--play", "0:0:1", "--ads", "fill", "--ad-video-seconds", "1.5", "--game-services", "decline"];
 
     /// <summary>The bot's way over the first water level up to the checkpoint; the jump onto the first log is left out, so the runner drops into the sea.</summary>
     private static readonly BotStep[] ToTheSea = BotPlans.ByLevel[(0, 0)][..2];

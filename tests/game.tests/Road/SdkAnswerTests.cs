@@ -18,7 +18,7 @@ public class SdkAnswerTests
         string path = Path.Combine(Path.GetTempPath(), "sr-init-" + Guid.NewGuid().ToString("N")[..8] + ".input");
         try
         {
-            using RoadRun run = RoadRun.Open(["--play", "0:0:0", "--game-services", "decline"], null, path, replayPath: null);
+            using RoadRun run = RoadRun.Open(["--play", "0:0:1", "--game-services", "decline"], null, path, replayPath: null);
 
             // The controller's first frame starts the network; the step waits until its completion has arrived.
             run.Step();

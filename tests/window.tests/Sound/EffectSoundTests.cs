@@ -140,14 +140,15 @@ public sealed class EffectSoundTests : IDisposable
         var xdo = new XdoTool(XDisplay.Name!);
         (int x, int y) = RestartButton.Value;
         using AlsaCapture capture = AlsaCapture.Start();
-        using LiveGame game = LiveGame.Start(XDisplay.Name!, ["--play", "0:0", "--game-services", "decline", "--data-dir", _root, "--seconds", "90"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = capture.ConfigPath });
+        using LiveGame game = LiveGame.Start(XDisplay.Name!, ["--play", "0:0:1", "--game-services", "decline", "--data-dir", _root, "--seconds", "90"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = capture.ConfigPath });
         Assert.True(game.WaitFor(LevelLoaded, TimeSpan.FromSeconds(60)), "the level did not open:\n" + game.Output);
         string? window = xdo.FindWindow(game.Id, Title, TimeSpan.FromSeconds(10));
         Assert.True(window != null, "no window called " + Title);
         Assert.Equal((1280, 720), xdo.Size(window));
         xdo.Focus(window);
 
-        // Right runs along the beach, over its three coins; let go well before the first gap.
+        // Right runs along the beach, over its three coins; let go well before the first gap (timed for the
+        // free runner's starting speed, hence character 1).
         double runFrom = capture.SecondsWritten;
         xdo.KeyDown("Right");
         Thread.Sleep(2400);

@@ -50,8 +50,8 @@ public static class CharacterSelectionLayout
                 characterObject = model,
                 Islocked = CharacterSlots.PriceToUnlock[slot] > 0,
                 PriceToUnlock = CharacterSlots.PriceToUnlock[slot],
-                DefaultStatValue = CharacterSlots.DefaultStatValue[slot],
-                StatLimit = CharacterSlots.StatLimit[slot],
+                DefaultStatValue = CharacterStats.DefaultStatValue[slot],
+                StatLimit = CharacterStats.StatLimit[slot],
             };
         }
 
