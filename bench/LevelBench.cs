@@ -78,13 +78,19 @@ public sealed class LevelBench : IBenchmark
         return 0;
     }
 
+    /// <summary>
+    /// The quick-play argument the recordings were made with: the runners by the free runner of slot 1, the
+    /// boats by slot 0, as the game tests record them.
+    /// </summary>
+    internal static string RecordedPlay(int mode) => $"{mode}:0:{(mode == 3 ? 0 : 1)}";
+
     private static Play PlayLevel(int mode, string? replay)
     {
         Constants.Reset();
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("bench", "1");
         game.AddOptions(commandLine);
-        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0:{(mode == 3 ? 0 : 1)}", "--game-services", "decline"]), out string error))
+        if (!game.ReadOptions(commandLine.Parse(["--play", RecordedPlay(mode), "--game-services", "decline"]), out string error))
         {
             throw new InvalidOperationException(error);
         }

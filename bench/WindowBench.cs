@@ -132,7 +132,7 @@ public sealed unsafe class WindowBench : IBenchmark
             string dir = StartupBench.FreshDirectory();
             try
             {
-                (_, _, double peak) = StartupBench.Child([gameExe, "--data-dir", dir, "--play", $"{mode}:0", "--replay", replay], $"First frame of scene {mode + 1} ", null);
+                (_, _, double peak) = StartupBench.Child([gameExe, "--data-dir", dir, "--play", LevelBench.RecordedPlay(mode), "--replay", replay], $"First frame of scene {mode + 1} ", null);
                 Console.WriteLine($"mode {mode}: the game's peak working set playing level 0 by its replay: {peak:0.#} MB");
                 figures.Add(($"mode{mode}_game_peak_mb", peak));
                 peakMb = Math.Max(peakMb, peak);
@@ -157,7 +157,7 @@ public sealed unsafe class WindowBench : IBenchmark
         var game = new StuntRunnerGame();
         var commandLine = new HostCommandLine("bench", "1");
         game.AddOptions(commandLine);
-        if (!game.ReadOptions(commandLine.Parse(["--play", $"{mode}:0", "--game-services", "decline"]), out string error))
+        if (!game.ReadOptions(commandLine.Parse(["--play", LevelBench.RecordedPlay(mode), "--game-services", "decline"]), out string error))
         {
             throw new InvalidOperationException(error);
         }
