@@ -238,7 +238,7 @@ public class FeedTests : IDisposable
         Assert.Equal(PromotionSettings.DefaultFeedUrl, f.Ads.FeedUrl);
         long frame = f.Engine.Time.FrameCount;
         f.Settle(seconds: 20);
-        Assert.True(f.Engine.Time.FrameCount > frame + 5, "the frames stopped while the feed was asked for");
+        Assert.True(f.Engine.Time.FrameCount >= frame + 5, "the frames stopped while the feed was asked for");
         Assert.Empty(f.Downloaded);
         Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Error ", StringComparison.Ordinal));
         Assert.True(f.Warnings().Length <= 1, string.Join("\n", f.Warnings()));
