@@ -90,7 +90,7 @@ public static class LevelScene
         go.Add(new CursorVisibility());
         yield return 0.8f;
 
-        LevelHud.Build(engine, menus.Pause);
+        LevelHud.Build(engine, menus.Pause, menus.Hud);
         yield return 1f;
     }
 
