@@ -159,6 +159,17 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         Rl.Raylib.UploadMesh(ref m, false);
+
+        // Drawing reads only the GPU's buffers, and a changed mesh is uploaded afresh: the CPU copies raylib
+        // would keep until the mesh is unloaded (tens of megabytes for a level's joined scenery) go now.
+        Rl.Raylib.MemFree(m.Vertices);
+        Rl.Raylib.MemFree(m.Normals);
+        Rl.Raylib.MemFree(m.TexCoords);
+        Rl.Raylib.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Indices = null;
         return m;
     }
 
