@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace StuntRunner.Platform.Render;
 
@@ -79,8 +78,6 @@ public sealed class Mesh
         Assign((Vector3[])vertices.Clone(), (int[])triangles.Clone(), (Vector3[]?)normals?.Clone(), (Vector2[]?)uv?.Clone());
     }
 
-    // Levels check their big joined scenery meshes once, while loading: optimised at once, not after the JIT's later tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Check(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int normals, int uv)
     {
         if (vertices.Length > MaxVertices)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StuntRunner.Platform.Render;
 
@@ -22,8 +21,6 @@ public sealed class MeshMerger
     public bool IsEmpty => _triangles.Count == 0;
 
     /// <summary>Adds <paramref name="mesh"/> moved by <paramref name="transform"/> (row vectors: v × M).</summary>
-    // Levels run this once, on their first frame: optimised at once, it does not wait for the JIT's later tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, Matrix4x4 transform, bool faceted = false)
     {
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
@@ -83,7 +80,6 @@ public sealed class MeshMerger
     }
 
     /// <summary>Adds a box whose texture repeats every <paramref name="tile"/> world units on every face.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTiledBox(Vector3 centre, Vector3 size, float tile, Quaternion? rotation = null)
     {
         Quaternion q = rotation ?? Quaternion.Identity;
