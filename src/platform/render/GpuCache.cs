@@ -138,20 +138,14 @@ internal sealed unsafe class GpuCache : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
-        Span<Vector3> vertices = m.VerticesAs<Vector3>();
-        Span<Vector3> normals = m.NormalsAs<Vector3>();
-        Span<Vector2> uv = m.TexCoordsAs<Vector2>();
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            vertices[i] = mesh.Vertices[i];
-            normals[i] = mesh.Normals[i];
-            uv[i] = mesh.UV[i];
-        }
+        mesh.VertexSpan.CopyTo(m.VerticesAs<Vector3>());
+        mesh.NormalSpan.CopyTo(m.NormalsAs<Vector3>());
+        mesh.UVSpan.CopyTo(m.TexCoordsAs<Vector2>());
 
         // The model matrices mirror z, which turns every triangle around; swapping two corners turns it back.
         Span<ushort> indices = m.IndicesAs<ushort>();
-        IReadOnlyList<int> triangles = mesh.Triangles;
-        for (int t = 0; t < triangles.Count; t += 3)
+        ReadOnlySpan<int> triangles = mesh.TriangleSpan;
+        for (int t = 0; t < triangles.Length; t += 3)
         {
             indices[t] = (ushort)triangles[t];
             indices[t + 1] = (ushort)triangles[t + 2];

@@ -33,6 +33,16 @@ public sealed class Mesh
     /// <summary>Three indices per triangle.</summary>
     public IReadOnlyList<int> Triangles => _triangles;
 
+    // The same data as spans, for the loops that copy whole meshes (joining scenery, uploading): read through
+    // the lists above, every element costs an interface call.
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+
+    public ReadOnlySpan<Vector2> UVSpan => _uv;
+
+    public ReadOnlySpan<int> TriangleSpan => _triangles;
+
     public int VertexCount => _vertices.Length;
 
     public int TriangleCount => _triangles.Length / 3;

@@ -26,21 +26,21 @@ public sealed class MeshMerger
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         bool mirrored = transform.GetDeterminant() < 0f;
-        IReadOnlyList<Vector3> v = mesh.Vertices;
-        IReadOnlyList<Vector3> n = mesh.Normals;
-        IReadOnlyList<Vector2> uv = mesh.UV;
-        IReadOnlyList<int> t = mesh.Triangles;
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan;
+        ReadOnlySpan<Vector3> n = mesh.NormalSpan;
+        ReadOnlySpan<Vector2> uv = mesh.UVSpan;
+        ReadOnlySpan<int> t = mesh.TriangleSpan;
         if (!faceted)
         {
             int first = _vertices.Count;
-            for (int i = 0; i < v.Count; i++)
+            for (int i = 0; i < v.Length; i++)
             {
                 _vertices.Add(Vector3.Transform(v[i], transform));
                 _normals.Add(SafeNormal(Vector3.TransformNormal(n[i], normalMatrix)));
                 _uv.Add(uv[i]);
             }
 
-            for (int i = 0; i < t.Count; i += 3)
+            for (int i = 0; i < t.Length; i += 3)
             {
                 AddTriangle(first + t[i], first + t[i + 1], first + t[i + 2], mirrored);
             }
@@ -48,7 +48,7 @@ public sealed class MeshMerger
             return;
         }
 
-        for (int i = 0; i < t.Count; i += 3)
+        for (int i = 0; i < t.Length; i += 3)
         {
             Vector3 a = Vector3.Transform(v[t[i]], transform);
             Vector3 b = Vector3.Transform(v[t[i + 1]], transform);
