@@ -154,16 +154,15 @@ internal sealed unsafe class GpuCache : IDisposable
 
         Rl.Raylib.UploadMesh(ref m, false);
 
-        // Drawing reads only the GPU's buffers, and a changed mesh is uploaded afresh: the CPU copies raylib
-        // would keep until the mesh is unloaded (tens of megabytes for a level's joined scenery) go now.
+        // Drawing reads only the GPU's buffers, and a changed mesh is uploaded afresh: the CPU copies of the
+        // vertices raylib would keep until the mesh is unloaded go now. The indices stay: raylib draws a mesh
+        // without them as a plain triangle list.
         Rl.Raylib.MemFree(m.Vertices);
         Rl.Raylib.MemFree(m.Normals);
         Rl.Raylib.MemFree(m.TexCoords);
-        Rl.Raylib.MemFree(m.Indices);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
-        m.Indices = null;
         return m;
     }
 
