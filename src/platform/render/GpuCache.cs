@@ -138,20 +138,14 @@ internal sealed unsafe class GpuCache : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
-        Span<Vector3> vertices = m.VerticesAs<Vector3>();
-        Span<Vector3> normals = m.NormalsAs<Vector3>();
-        Span<Vector2> uv = m.TexCoordsAs<Vector2>();
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            vertices[i] = mesh.Vertices[i];
-            normals[i] = mesh.Normals[i];
-            uv[i] = mesh.UV[i];
-        }
+        mesh.VertexSpan.CopyTo(m.VerticesAs<Vector3>());
+        mesh.NormalSpan.CopyTo(m.NormalsAs<Vector3>());
+        mesh.UVSpan.CopyTo(m.TexCoordsAs<Vector2>());
 
         // The model matrices mirror z, which turns every triangle around; swapping two corners turns it back.
         Span<ushort> indices = m.IndicesAs<ushort>();
-        IReadOnlyList<int> triangles = mesh.Triangles;
-        for (int t = 0; t < triangles.Count; t += 3)
+        ReadOnlySpan<int> triangles = mesh.TriangleSpan;
+        for (int t = 0; t < triangles.Length; t += 3)
         {
             indices[t] = (ushort)triangles[t];
             indices[t + 1] = (ushort)triangles[t + 2];
@@ -159,6 +153,16 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         Rl.Raylib.UploadMesh(ref m, false);
+
+        // Drawing reads only the GPU's buffers, and a changed mesh is uploaded afresh: the CPU copies of the
+        // vertices raylib would keep until the mesh is unloaded go now. The indices stay: raylib draws a mesh
+        // without them as a plain triangle list.
+        Rl.Raylib.MemFree(m.Vertices);
+        Rl.Raylib.MemFree(m.Normals);
+        Rl.Raylib.MemFree(m.TexCoords);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
         return m;
     }
 

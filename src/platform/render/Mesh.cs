@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace StuntRunner.Platform.Render;
 
@@ -33,6 +32,16 @@ public sealed class Mesh
 
     /// <summary>Three indices per triangle.</summary>
     public IReadOnlyList<int> Triangles => _triangles;
+
+    // The same data as spans, for the loops that copy whole meshes (joining scenery, uploading): read through
+    // the lists above, every element costs an interface call.
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+
+    public ReadOnlySpan<Vector2> UVSpan => _uv;
+
+    public ReadOnlySpan<int> TriangleSpan => _triangles;
 
     public int VertexCount => _vertices.Length;
 
@@ -79,8 +88,6 @@ public sealed class Mesh
         Assign((Vector3[])vertices.Clone(), (int[])triangles.Clone(), (Vector3[]?)normals?.Clone(), (Vector2[]?)uv?.Clone());
     }
 
-    // Levels check their big joined scenery meshes once, while loading: optimised at once, not after the JIT's later tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Check(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, int normals, int uv)
     {
         if (vertices.Length > MaxVertices)

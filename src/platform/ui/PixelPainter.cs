@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StuntRunner.Platform.Core;
 
 namespace StuntRunner.Platform.Ui;
@@ -40,8 +39,6 @@ public sealed class PixelPainter
     public void Erase(Shape shape) => Paint(shape, default, null, erase: true);
 
     /// <summary>The share of the pixel at (x, y) that lies inside the shape, 0 to 1.</summary>
-    // The painting loops run once per picture, at start-up and loading: optimised at once, not after the JIT's later tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Coverage(Shape shape, int x, int y)
     {
         float d = shape(new Vector2(x + 0.5f, y + 0.5f));
@@ -82,7 +79,6 @@ public sealed class PixelPainter
         return Texture;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BleedEdges()
     {
         byte[] px = Texture.Pixels;
@@ -131,7 +127,6 @@ public sealed class PixelPainter
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Shape shape, Color color, Func<Vector2, Color>? paint, bool erase)
     {
         byte[] px = Texture.Pixels;

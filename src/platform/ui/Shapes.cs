@@ -6,7 +6,7 @@ namespace StuntRunner.Platform.Ui;
 /// <summary>Signed-distance shapes in pixel coordinates (y down) for <see cref="PixelPainter"/>, and ways to combine them.</summary>
 /// <remarks>
 /// Every shape is asked once per pixel (sixteen times at an edge) while a picture is painted, mostly during
-/// start-up and loading, before the JIT's later tier would have optimised it: so it is optimised at once.
+/// start-up and loading: the build compiles this ahead of time, so it runs optimised from the first picture.
 /// </remarks>
 public static class Shapes
 {
@@ -124,7 +124,6 @@ public static class Shapes
     /// <summary>The shape grown (positive) or shrunk (negative) by <paramref name="amount"/> pixels.</summary>
     public static Shape Grow(Shape shape, float amount) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) => shape(p) - amount;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;

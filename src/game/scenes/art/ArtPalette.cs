@@ -16,6 +16,9 @@ public sealed class ArtPalette : EngineSystem
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _other = new(StringComparer.Ordinal);
 
+    // A level's scenery may be made on a worker while the loading screen shows, so the caches take turns.
+    private readonly Lock _gate = new();
+
     private const int KindLit = 0;
     private const int KindGlow = 1;
     private const int KindTranslucent = 2;
@@ -23,9 +26,27 @@ public sealed class ArtPalette : EngineSystem
 
     public static ArtPalette Of(Engine engine) => engine.GetSystem<ArtPalette>();
 
-    public int MaterialCount => _plain.Count + _named.Count;
+    public int MaterialCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _plain.Count + _named.Count;
+            }
+        }
+    }
 
-    public int MeshCount => _meshes.Count;
+    public int MeshCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _meshes.Count;
+            }
+        }
+    }
 
     /// <summary>A lit surface of one colour.</summary>
     public Material Lit(Color color, float smoothness = 0.2f) =>
@@ -48,50 +69,101 @@ public sealed class ArtPalette : EngineSystem
     /// <summary>A material made once under <paramref name="key"/>.</summary>
     public Material Named(string key, Func<Material> make)
     {
-        if (!_named.TryGetValue(key, out Material? m))
+        lock (_gate)
         {
-            m = make();
-            _named[key] = m;
-        }
+            if (!_named.TryGetValue(key, out Material? m))
+            {
+                m = make();
+                _named[key] = m;
+            }
 
-        return m;
+            return m;
+        }
     }
 
     /// <summary>A repeating painted texture made once under <paramref name="key"/>.</summary>
     public Texture Texture(string key, Func<Texture> paint)
     {
-        if (!_textures.TryGetValue(key, out Texture? t))
+        lock (_gate)
         {
-            t = paint();
-            _textures[key] = t;
-        }
+            if (!_textures.TryGetValue(key, out Texture? t))
+            {
+                t = paint();
+                _textures[key] = t;
+            }
 
-        return t;
+            return t;
+        }
     }
 
     /// <summary>A mesh made once under <paramref name="key"/>.</summary>
     public Mesh Mesh(string key, Func<Mesh> make)
     {
-        if (!_meshes.TryGetValue(key, out Mesh? m))
+        lock (_gate)
         {
-            m = make();
-            _meshes[key] = m;
-        }
+            if (!_meshes.TryGetValue(key, out Mesh? m))
+            {
+                m = make();
+                _meshes[key] = m;
+            }
 
-        return m;
+            return m;
+        }
     }
 
     /// <summary>Anything else made once under <paramref name="key"/> (an environment's joined scenery).</summary>
     public T Cached<T>(string key, Func<T> make)
         where T : class
     {
-        if (!_other.TryGetValue(key, out object? o) || o is not T value)
+        Lazy<T> made;
+        lock (_gate)
         {
-            value = make();
-            _other[key] = value;
+            made = Made(key, make);
         }
 
-        return value;
+        // Outside the lock: a worker making the same thing finishes with the caches above while this waits.
+        return made.Value;
+    }
+
+    /// <summary>
+    /// Starts making what <see cref="Cached{T}"/> would make under <paramref name="key"/> on a worker, so the
+    /// frame that first asks for it finds it made (or waits only for the rest). A failure shows where it is asked for.
+    /// </summary>
+    public void Prepare<T>(string key, Func<T> make)
+        where T : class
+    {
+        Lazy<T> made;
+        lock (_gate)
+        {
+            made = Made(key, make);
+        }
+
+        if (!made.IsValueCreated)
+        {
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    _ = made.Value;
+                }
+                catch (Exception)
+                {
+                    // Kept by the lazy value and thrown again on the engine's thread, where it is reported.
+                }
+            });
+        }
+    }
+
+    private Lazy<T> Made<T>(string key, Func<T> make)
+        where T : class
+    {
+        if (!_other.TryGetValue(key, out object? o) || o is not Lazy<T> made)
+        {
+            made = new Lazy<T>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+            _other[key] = made;
+        }
+
+        return made;
     }
 
     /// <summary>A low-polygon sphere, cone or cylinder for scenery, where many are joined into one mesh.</summary>
@@ -113,6 +185,14 @@ public sealed class ArtPalette : EngineSystem
     private Material Plain(Color color, float smoothness, Color emission, int kind)
     {
         var key = (color, smoothness, emission, kind);
+        lock (_gate)
+        {
+            return PlainLocked(key, color, smoothness, emission, kind);
+        }
+    }
+
+    private Material PlainLocked((Color, float, Color, int) key, Color color, float smoothness, Color emission, int kind)
+    {
         if (!_plain.TryGetValue(key, out Material? m))
         {
             m = new Material(color, $"art {kind} {color.R8:x2}{color.G8:x2}{color.B8:x2}{color.A8:x2}")

@@ -57,12 +57,38 @@ public static class EnvironmentArt
         }
     }
 
+    /// <summary>
+    /// Starts making the still scenery of <paramref name="mode"/> on a worker, for a level about to load: its
+    /// first frame then only places the joined meshes. The boat's harbour is left to that frame, as its plan
+    /// borrows the renderer's shared cube, which belongs to the engine's thread.
+    /// </summary>
+    public static void PrepareScenery(Engine engine, ArtMode mode)
+    {
+        ArtPalette palette = ArtPalette.Of(engine);
+        switch (mode)
+        {
+            case ArtMode.Water:
+                palette.Prepare(WaterPlanKey, () => PlanWater(palette));
+                break;
+            case ArtMode.Jungle:
+                palette.Prepare(JunglePlanKey, () => PlanJungle(palette));
+                break;
+            case ArtMode.Pro:
+                palette.Prepare(KnightPlanKey, () => PlanKnight(palette));
+                break;
+        }
+    }
+
+    private const string WaterPlanKey = "env water";
+    private const string JunglePlanKey = "env jungle";
+    private const string KnightPlanKey = "env knight";
+
     // ---- water ------------------------------------------------------------------------------------------
 
     private static void BuildWater(GameObject root)
     {
         ArtPalette palette = ArtPalette.Of(root.Engine);
-        palette.Cached("env water", () => PlanWater(palette)).BuildUnder(root.Transform);
+        palette.Cached(WaterPlanKey, () => PlanWater(palette)).BuildUnder(root.Transform);
         Sea(root, palette, new Color(0.12f, 0.45f, 0.68f), new Color(0.55f, 0.85f, 0.95f), 0.84f);
 
         var random = new Random(11);
@@ -267,7 +293,7 @@ public static class EnvironmentArt
     private static void BuildJungle(GameObject root)
     {
         ArtPalette palette = ArtPalette.Of(root.Engine);
-        palette.Cached("env jungle", () => PlanJungle(palette)).BuildUnder(root.Transform);
+        palette.Cached(JunglePlanKey, () => PlanJungle(palette)).BuildUnder(root.Transform);
         Sea(root, palette, new Color(0.25f, 0.38f, 0.22f), new Color(0.45f, 0.6f, 0.35f), 0.86f, nearOnly: true);
     }
 
@@ -405,7 +431,7 @@ public static class EnvironmentArt
     private static void BuildKnight(GameObject root)
     {
         ArtPalette palette = ArtPalette.Of(root.Engine);
-        palette.Cached("env knight", () => PlanKnight(palette)).BuildUnder(root.Transform);
+        palette.Cached(KnightPlanKey, () => PlanKnight(palette)).BuildUnder(root.Transform);
         Sea(root, palette, new Color(0.2f, 0.26f, 0.38f), new Color(0.55f, 0.5f, 0.65f), 0.86f, nearOnly: true);
     }
 

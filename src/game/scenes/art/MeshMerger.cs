@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StuntRunner.Platform.Render;
 
@@ -22,28 +21,26 @@ public sealed class MeshMerger
     public bool IsEmpty => _triangles.Count == 0;
 
     /// <summary>Adds <paramref name="mesh"/> moved by <paramref name="transform"/> (row vectors: v × M).</summary>
-    // Levels run this once, on their first frame: optimised at once, it does not wait for the JIT's later tier.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, Matrix4x4 transform, bool faceted = false)
     {
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         bool mirrored = transform.GetDeterminant() < 0f;
-        IReadOnlyList<Vector3> v = mesh.Vertices;
-        IReadOnlyList<Vector3> n = mesh.Normals;
-        IReadOnlyList<Vector2> uv = mesh.UV;
-        IReadOnlyList<int> t = mesh.Triangles;
+        ReadOnlySpan<Vector3> v = mesh.VertexSpan;
+        ReadOnlySpan<Vector3> n = mesh.NormalSpan;
+        ReadOnlySpan<Vector2> uv = mesh.UVSpan;
+        ReadOnlySpan<int> t = mesh.TriangleSpan;
         if (!faceted)
         {
             int first = _vertices.Count;
-            for (int i = 0; i < v.Count; i++)
+            for (int i = 0; i < v.Length; i++)
             {
                 _vertices.Add(Vector3.Transform(v[i], transform));
                 _normals.Add(SafeNormal(Vector3.TransformNormal(n[i], normalMatrix)));
                 _uv.Add(uv[i]);
             }
 
-            for (int i = 0; i < t.Count; i += 3)
+            for (int i = 0; i < t.Length; i += 3)
             {
                 AddTriangle(first + t[i], first + t[i + 1], first + t[i + 2], mirrored);
             }
@@ -51,7 +48,7 @@ public sealed class MeshMerger
             return;
         }
 
-        for (int i = 0; i < t.Count; i += 3)
+        for (int i = 0; i < t.Length; i += 3)
         {
             Vector3 a = Vector3.Transform(v[t[i]], transform);
             Vector3 b = Vector3.Transform(v[t[i + 1]], transform);
@@ -83,7 +80,6 @@ public sealed class MeshMerger
     }
 
     /// <summary>Adds a box whose texture repeats every <paramref name="tile"/> world units on every face.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTiledBox(Vector3 centre, Vector3 size, float tile, Quaternion? rotation = null)
     {
         Quaternion q = rotation ?? Quaternion.Identity;

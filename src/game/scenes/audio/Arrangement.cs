@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace StuntRunner.Scenes.Audio;
 
 /// <summary>
@@ -165,7 +164,6 @@ internal sealed class Arrangement
     }
 
     /// <summary>Scales to <paramref name="peak"/> after rounding off the rare drum peak that stands far above the rest.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Soften(float[] samples, float peak)
     {
         double power = 0;

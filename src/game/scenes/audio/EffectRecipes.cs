@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StuntRunner.Platform.Audio;
 
 namespace StuntRunner.Scenes.Audio;
@@ -15,7 +14,6 @@ internal static class EffectRecipes
     private const int Rate = SampleRate;
 
     /// <summary>A soft, rounded tick for every ordinary button.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip ButtonClick()
     {
         float[] s = Buffer(0.08f);
@@ -38,7 +36,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>The Play press: a rising rush of air that lands on two bright pings.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip PlayWhoosh()
     {
         float[] s = Buffer(0.62f);
@@ -68,7 +65,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>A coin: two quick bright notes, the second ringing on.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Coin(string name, int firstKey, int secondKey)
     {
         float[] s = Buffer(0.5f);
@@ -78,7 +74,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>The revive: a climbing bell arpeggio over a soft chord, with a last sparkle on top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip ReviveChime()
     {
         float[] s = Buffer(1.7f);
@@ -100,7 +95,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>Level clear: a horn call in C with timpani and a cymbal, closing on a held major chord.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip LevelClearFanfare()
     {
         float[] s = Buffer(3f);
@@ -135,7 +129,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>Level failed: a muted horn sliding down four steps, the last one wobbling out.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip LevelFailedSting()
     {
         float[] s = Buffer(2.4f);
@@ -172,7 +165,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>A hurt cry ("oof"): a short voiced sound through vowel resonances, with a thump of the blow.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Hurt(string name, float fromHz, float toHz, float length, (float F1, float F2) vowelFrom, (float F1, float F2) vowelTo, int seed)
     {
         float[] s = Buffer(length + 0.05f);
@@ -189,7 +181,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>The plain jump: a quick rising "fwip" with a puff of air.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip JumpSweep()
     {
         float[] s = Buffer(0.26f);
@@ -208,7 +199,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>The hero's jump: a short voiced "hup" with a puff of air.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip JumpHup()
     {
         float[] s = Buffer(0.24f);
@@ -218,7 +208,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>One foot step: a dull thud on packed ground with a little grit; <paramref name="variant"/> changes its weight and grain.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip FootStep(int variant)
     {
         float[] s = Buffer(0.12f);
@@ -243,7 +232,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>The camera's hit: a heavy low punch with a crack on top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Hit()
     {
         float[] s = Buffer(0.55f);
@@ -271,11 +259,9 @@ internal static class EffectRecipes
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Mix(float[] into, float[] sound, float atSeconds, float gain) =>
         Instrument.MixNote(into, sound, (int)(atSeconds * Rate), sound.Length, 0, gain, wrap: false);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CoinNote(float[] into, float hz, float start, float tau, float gain)
     {
         int from = (int)(start * Rate);
@@ -290,7 +276,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>A voiced sound: a pitch glide through two vowel resonances that move from one vowel to another.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Voice(float[] into, float start, float length, float fromHz, float toHz, (float F1, float F2) from, (float F1, float F2) to, int seed, float gain)
     {
         var noise = new NoiseSource(seed);
@@ -323,7 +308,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>A puff of air: noise through a band that sweeps up.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Air(float[] into, float start, float length, float fromHz, float toHz, float gain, int seed)
     {
         var noise = new NoiseSource(seed);
@@ -344,7 +328,6 @@ internal static class EffectRecipes
     }
 
     /// <summary>Adds a little room, rounds off both edges so nothing clicks, brings the peak to <paramref name="peak"/> and wraps the clip.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip Finish(string name, float[] samples, float peak, float room = 0f)
     {
         if (room > 0f)

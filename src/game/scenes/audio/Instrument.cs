@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace StuntRunner.Scenes.Audio;
@@ -71,7 +70,6 @@ internal sealed class Instrument
     /// <paramref name="gate"/> samples, then faded to nothing over <paramref name="release"/>. With
     /// <paramref name="wrap"/> what runs past the end comes round to the start (a seamless loop).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixNote(Span<float> into, ReadOnlySpan<float> sound, int at, int gate, int release, float gain, bool wrap)
     {
         int n = into.Length;
@@ -112,7 +110,6 @@ internal sealed class Instrument
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Add(Span<float> into, ReadOnlySpan<float> sound, float gain)
     {
         int i = 0;
@@ -136,7 +133,6 @@ internal sealed class Instrument
     }
 
     /// <summary>The release: <paramref name="offset"/> samples into a fade of <paramref name="release"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fade(Span<float> into, ReadOnlySpan<float> sound, float gain, int offset, int release)
     {
         float step = gain / Math.Max(1, release);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace StuntRunner.Scenes.Audio;
 
@@ -67,7 +66,6 @@ internal sealed class Reverb
     private float[] Line(int length) => new float[Math.Max(1, (int)(length * _scale))];
 
     /// <summary>The four combs in one pass: four independent chains the processor can work on at once. Each input sample is read before its sum is written, so both may be one buffer.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Combs(float[] input, float[] sum, float[] l0, float[] l1, float[] l2, float[] l3, float feedback, float damp)
     {
         int a0 = 0, a1 = 0, a2 = 0, a3 = 0;
@@ -109,7 +107,6 @@ internal sealed class Reverb
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AllPass(float[] signal, float[] line)
     {
         int at = 0;
@@ -126,7 +123,6 @@ internal sealed class Reverb
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Halve(ReadOnlySpan<float> full, Span<float> half)
     {
         for (int k = 0; k < half.Length; k++)
@@ -137,7 +133,6 @@ internal sealed class Reverb
     }
 
     /// <summary>What <see cref="Double"/> of a loop would give, times <paramref name="gain"/>, added into <paramref name="mix"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddDoubled(ReadOnlySpan<float> half, Span<float> mix, float gain)
     {
         for (int i = 0; i < mix.Length; i++)
@@ -154,7 +149,6 @@ internal sealed class Reverb
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Double(ReadOnlySpan<float> half, int length, bool wrap)
     {
         var full = new float[length];

@@ -31,6 +31,9 @@ public static class LevelScene
     private static IEnumerable<float> Build(Scene scene, int mode, LevelLibrary library, Task<LevelMenus> pendingMenus)
     {
         Engine engine = scene.Engine;
+
+        // The scenery is the longest part of a level's first frame: it is made while the loading screen shows.
+        EnvironmentArt.PrepareScenery(engine, (ArtMode)mode);
         LevelMenus menus = pendingMenus.GetAwaiter().GetResult();
 
         // The rate-us menu shares the other menus' art, so it is there to load once they are painted.
@@ -87,7 +90,7 @@ public static class LevelScene
         go.Add(new CursorVisibility());
         yield return 0.8f;
 
-        LevelHud.Build(engine, menus.Pause);
+        LevelHud.Build(engine, menus.Pause, menus.Hud);
         yield return 1f;
     }
 

@@ -24,7 +24,7 @@ public static class ResultMenus
     {
         var art = new ResultMenuArt();
         Template loading = ServiceTemplates.LoadingMenu();
-        return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading), RateUs(art));
+        return new LevelMenus(LevelClear(art, loading), LevelFail(art, loading), ReviveMenu(art), Pause(art, loading), RateUs(art), new LevelHudArt());
     }
 
     /// <summary>
