@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Input;
@@ -150,6 +151,34 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The number of the frame that runs next (the first frame is 1).</summary>
     public long NextFrame => Engine.Time.FrameCount + 1;
+
+    private ExceptionDispatchInfo? _startFailure;
+
+    /// <summary>
+    /// Starts the game; with <paramref name="keepOnStartFailure"/> a failure of its first scene is held and
+    /// thrown by <see cref="ThrowStartFailure"/> from the host's run instead of from its constructor, so the
+    /// program can still write the crash report into the data directory.
+    /// </summary>
+    protected void StartGameOrHoldFailure(bool keepOnStartFailure)
+    {
+        if (!keepOnStartFailure)
+        {
+            StartGame();
+            return;
+        }
+
+        try
+        {
+            StartGame(keepOnFailure: true);
+        }
+        catch (Exception e)
+        {
+            _startFailure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    /// <summary>Rethrows the first scene's failure held by <see cref="StartGameOrHoldFailure"/>, if any.</summary>
+    protected void ThrowStartFailure() => _startFailure?.Throw();
 
     /// <summary>
     /// Registers the game's scenes and loads the first one. On a failure the host lets go of everything and

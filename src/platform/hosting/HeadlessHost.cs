@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Input;
 
@@ -11,7 +10,6 @@ namespace StuntRunner.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    private readonly ExceptionDispatchInfo? _startFailure;
 
     public HeadlessHost(HostOptions? options = null, IGame? game = null, EngineOptions? engineOptions = null)
         : this(options, game, engineOptions, keepOnStartFailure: false)
@@ -25,26 +23,13 @@ public sealed class HeadlessHost : GameHost
     internal HeadlessHost(HostOptions? options, IGame? game, EngineOptions? engineOptions, bool keepOnStartFailure)
         : base(options ?? new HostOptions { Headless = true }, game, headless: true, engineOptions)
     {
-        if (!keepOnStartFailure)
-        {
-            StartGame();
-            return;
-        }
-
-        try
-        {
-            StartGame(keepOnFailure: true);
-        }
-        catch (Exception e)
-        {
-            _startFailure = ExceptionDispatchInfo.Capture(e);
-        }
+        StartGameOrHoldFailure(keepOnStartFailure);
     }
 
     /// <summary>Runs until a limit of the command line is reached; returns the exit code.</summary>
     public int Run()
     {
-        _startFailure?.Throw();
+        ThrowStartFailure();
         while (!ShouldStop)
         {
             StepFrame();

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using StuntRunner.Platform.Audio;
 using StuntRunner.Platform.Core;
@@ -30,7 +29,6 @@ public sealed class WindowHost : GameHost
     private int _speed = 1;
     private bool _cursorShown = true;
     private Scene? _lastDrawnScene;
-    private ExceptionDispatchInfo? _startFailure;
 
     public WindowHost(HostOptions options, IGame? game, EngineOptions? engineOptions = null)
         : this(options, game, engineOptions, keepOnStartFailure: false)
@@ -94,20 +92,7 @@ public sealed class WindowHost : GameHost
             Engine.Audio.UseDevice(new RaylibAudioDevice());
         }
 
-        if (!keepOnStartFailure)
-        {
-            StartGame();
-            return;
-        }
-
-        try
-        {
-            StartGame(keepOnFailure: true);
-        }
-        catch (Exception e)
-        {
-            _startFailure = ExceptionDispatchInfo.Capture(e);
-        }
+        StartGameOrHoldFailure(keepOnStartFailure);
     }
 
     /// <summary>
@@ -134,7 +119,7 @@ public sealed class WindowHost : GameHost
     /// <summary>Runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
     public int Run()
     {
-        _startFailure?.Throw();
+        ThrowStartFailure();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         double accumulator = FrameSeconds;
