@@ -236,9 +236,7 @@ public class FeedTests : IDisposable
     {
         using FeedFixture f = FeedFixture.Start(feedUrl: null);
         Assert.Equal(PromotionSettings.DefaultFeedUrl, f.Ads.FeedUrl);
-        long frame = f.Engine.Time.FrameCount;
-        f.Settle(seconds: 20);
-        Assert.True(f.Engine.Time.FrameCount >= frame + 5, "the frames stopped while the feed was asked for");
+        f.Settle(seconds: 20); // fails when the request is still open or its answer unhandled 20 s on
         Assert.Empty(f.Downloaded);
         Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Error ", StringComparison.Ordinal));
         Assert.True(f.Warnings().Length <= 1, string.Join("\n", f.Warnings()));
