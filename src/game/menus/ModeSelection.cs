@@ -3,6 +3,7 @@ using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Physics;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Level;
 using StuntRunner.Services;
 using StuntRunner.State;
 
@@ -125,6 +126,9 @@ public sealed class ModeSelection : Behaviour
         if (modeIsUnLocked)
         {
             Constants.scenetoload = Constants.CurrentMode + 1;
+
+            // The mode is known from here: its scenery is made while the player picks a level and a character.
+            LevelScene.PrepareFor(Engine, Constants.scenetoload);
             Constants.modeSelectedCharacterName = modesArray[Constants.CurrentMode].ModeSelectedCharacter;
             Engine.Resources.UnloadUnusedAssets();
             Constants.CurrentLevel = PlayerPrefsManager.CurrentLevel;

@@ -2,6 +2,7 @@ using System.Globalization;
 using StuntRunner.Feedback;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Level;
 using StuntRunner.Services;
 using StuntRunner.State;
 
@@ -137,6 +138,9 @@ public sealed class ModeSelectionNew : Behaviour
         if (modeIsUnLocked)
         {
             Constants.scenetoload = Constants.CurrentMode + 1;
+
+            // The mode is known from here: its scenery is made while the player picks a level and a character.
+            LevelScene.PrepareFor(Engine, Constants.scenetoload);
             Engine.Resources.UnloadUnusedAssets();
             Constants.CurrentLevel = PlayerPrefsManager.CurrentLevel;
             if (NextMenu != null)

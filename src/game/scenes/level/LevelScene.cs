@@ -28,6 +28,19 @@ public static class LevelScene
         }
     }
 
+    /// <summary>
+    /// Starts making the still scenery of the level scene <paramref name="sceneIndex"/> on a worker, as soon as
+    /// the player's choice makes it known (the mode picked, the loading screen opened), so the load waits less.
+    /// Made once per engine: asking again, or going back and picking another mode, makes nothing twice.
+    /// </summary>
+    public static void PrepareFor(Engine engine, int sceneIndex)
+    {
+        if (sceneIndex >= 1 && sceneIndex <= Names.Length)
+        {
+            EnvironmentArt.PrepareScenery(engine, (ArtMode)(sceneIndex - 1));
+        }
+    }
+
     private static IEnumerable<float> Build(Scene scene, int mode, LevelLibrary library, Task<LevelMenus> pendingMenus)
     {
         Engine engine = scene.Engine;

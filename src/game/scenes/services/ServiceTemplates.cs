@@ -3,7 +3,9 @@ using StuntRunner.Feedback;
 using StuntRunner.Menus;
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Level;
 using StuntRunner.Services;
+using StuntRunner.State;
 
 namespace StuntRunner.Scenes.Services;
 
@@ -132,6 +134,8 @@ public static class ServiceTemplates
             percent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 135f), new Vector2(300f, 50f));
             percent.Bold = true;
 
+            // The screen's own frames are time the level's scenery can already be made in.
+            LevelScene.PrepareFor(root.Engine, Constants.scenetoload);
             root.Add(new Loading { loadingIconCircle = circle.Transform, loadingBar = bar, loadingProgress = percent });
         });
     }
