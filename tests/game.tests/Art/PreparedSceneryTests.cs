@@ -1,6 +1,8 @@
 using StuntRunner.Platform.Core;
 using StuntRunner.Platform.Render;
 using StuntRunner.Scenes.Art;
+using StuntRunner.Scenes.Services;
+using StuntRunner.State;
 
 namespace StuntRunner.Game.Tests.Art;
 
@@ -26,6 +28,28 @@ public class PreparedSceneryTests
         // The worker's meshes and materials went into the same caches the rest of the level draws from.
         Assert.Equal(ArtPalette.Of(direct).MeshCount, ArtPalette.Of(early).MeshCount);
         Assert.Equal(ArtPalette.Of(direct).MaterialCount, ArtPalette.Of(early).MaterialCount);
+    }
+
+    [Fact]
+    public void Opening_the_loading_screen_starts_the_level_scenery_and_nothing_for_the_menu()
+    {
+        Constants.Reset();
+        try
+        {
+            Engine menu = ArtBounds.NewEngine();
+            Constants.scenetoload = 0;
+            menu.Instantiate(ServiceTemplates.LoadingMenu());
+            Assert.DoesNotContain(Enum.GetValues<ArtMode>(), m => EnvironmentArt.SceneryStarted(menu, m));
+
+            Engine level = ArtBounds.NewEngine();
+            Constants.scenetoload = 3;
+            level.Instantiate(ServiceTemplates.LoadingMenu());
+            Assert.Equal([ArtMode.Pro], Enum.GetValues<ArtMode>().Where(m => EnvironmentArt.SceneryStarted(level, m)));
+        }
+        finally
+        {
+            Constants.Reset();
+        }
     }
 
     [Fact]

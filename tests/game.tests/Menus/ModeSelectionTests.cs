@@ -1,5 +1,6 @@
 using StuntRunner.Menus;
 using StuntRunner.Platform.Ui;
+using StuntRunner.Scenes.Art;
 using StuntRunner.State;
 
 namespace StuntRunner.Game.Tests.Menus;
@@ -84,10 +85,16 @@ public class ModeSelectionTests
         Assert.True(PlayerPrefsManager.GetModeUnlockStatus("Mode1"));
         Assert.Contains(Constants.Achievment_JungleModeUnlocked, f.Achievements);
 
+        Assert.False(EnvironmentArt.SceneryStarted(f.Engine, ArtMode.Jungle));
         f.Click("SelectButton");
         Assert.False(f.Has("ModeSelection(Clone)"));
         Assert.True(f.Has("LevelSelection(Clone)"));
         Assert.Equal(2, Constants.scenetoload);
+
+        // The picked mode's scenery is on its way while the level and character are chosen; no other mode's.
+        Assert.True(EnvironmentArt.SceneryStarted(f.Engine, ArtMode.Jungle));
+        Assert.False(EnvironmentArt.SceneryStarted(f.Engine, ArtMode.Water));
+        Assert.False(EnvironmentArt.SceneryStarted(f.Engine, ArtMode.Pro));
         Assert.Equal(1, PlayerPrefsManager.CurrentMode);
     }
 

@@ -154,6 +154,15 @@ public sealed class ArtPalette : EngineSystem
         }
     }
 
+    /// <summary>Whether something is made, or being made, under <paramref name="key"/>.</summary>
+    public bool Holds(string key)
+    {
+        lock (_gate)
+        {
+            return _other.ContainsKey(key);
+        }
+    }
+
     private Lazy<T> Made<T>(string key, Func<T> make)
         where T : class
     {

@@ -79,6 +79,15 @@ public static class EnvironmentArt
         }
     }
 
+    /// <summary>Whether the still scenery of <paramref name="mode"/> is made or on its way (never for the boats).</summary>
+    public static bool SceneryStarted(Engine engine, ArtMode mode) => mode switch
+    {
+        ArtMode.Water => ArtPalette.Of(engine).Holds(WaterPlanKey),
+        ArtMode.Jungle => ArtPalette.Of(engine).Holds(JunglePlanKey),
+        ArtMode.Pro => ArtPalette.Of(engine).Holds(KnightPlanKey),
+        _ => false,
+    };
+
     private const string WaterPlanKey = "env water";
     private const string JunglePlanKey = "env jungle";
     private const string KnightPlanKey = "env knight";
