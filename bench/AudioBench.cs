@@ -62,13 +62,14 @@ public sealed class AudioBench : IBenchmark
         engine.Frame(Dt);
 
         float[] mix = new float[FrameSamples * 2];
+        float[][] plain = clips.Select(c => c.ReadSamples()).ToArray();
         long at = 0;
         void PlainFrame()
         {
             Array.Clear(mix);
             for (int c = 0; c < clips.Length; c++)
             {
-                ReadOnlySpan<float> data = clips[c].Samples;
+                ReadOnlySpan<float> data = plain[c];
                 int start = (int)(at % (data.Length - FrameSamples));
                 for (int i = 0; i < FrameSamples; i++)
                 {

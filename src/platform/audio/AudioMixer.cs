@@ -174,7 +174,8 @@ public sealed class AudioMixer
         float dRight = (voice.GainRight - right) / frames;
         bool ended = false;
 
-        fixed (float* data = clip.Data)
+        float scale = clip.Scale;
+        fixed (short* data = clip.Data)
         fixed (float* outStart = output)
         {
             float* o = outStart;
@@ -212,8 +213,8 @@ public sealed class AudioMixer
                     float frac = (float)(pos - i0);
                     left += dLeft;
                     right += dRight;
-                    float l = stereo ? data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * frac : data[i0] + (data[i1] - data[i0]) * frac;
-                    float r = stereo ? data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * frac : l;
+                    float l = (stereo ? data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * frac : data[i0] + (data[i1] - data[i0]) * frac) * scale;
+                    float r = stereo ? (data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * frac) * scale : l;
                     o[0] += l * left;
                     o[1] += r * right;
                     o += 2;
@@ -227,11 +228,11 @@ public sealed class AudioMixer
                 long stride = (long)(step * FixedOne);
                 if (stereo)
                 {
-                    MixStereo(data, o, run, at, stride, ref left, ref right, dLeft, dRight);
+                    MixStereo(data, scale, o, run, at, stride, ref left, ref right, dLeft, dRight);
                 }
                 else
                 {
-                    MixMono(data, o, run, at, stride, ref left, ref right, dLeft, dRight);
+                    MixMono(data, scale, o, run, at, stride, ref left, ref right, dLeft, dRight);
                 }
 
                 o += run * 2;
@@ -250,14 +251,14 @@ public sealed class AudioMixer
     }
 
     // Kept small and separate so the loop's values all stay in registers.
-    private static unsafe void MixMono(float* data, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
+    private static unsafe void MixMono(short* data, float scale, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
     {
         float left = leftGain, right = rightGain;
         for (int k = 0; k < run; k++)
         {
-            float* a = data + (int)(at >> 32);
+            short* a = data + (int)(at >> 32);
             float frac = (at & FixedMask) * FixedScale;
-            float sample = a[0] + (a[1] - a[0]) * frac;
+            float sample = (a[0] + (a[1] - a[0]) * frac) * scale;
             left += dLeft;
             right += dRight;
             o[0] += sample * left;
@@ -270,17 +271,17 @@ public sealed class AudioMixer
         rightGain = right;
     }
 
-    private static unsafe void MixStereo(float* data, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
+    private static unsafe void MixStereo(short* data, float scale, float* o, int run, long at, long stride, ref float leftGain, ref float rightGain, float dLeft, float dRight)
     {
         float left = leftGain, right = rightGain;
         for (int k = 0; k < run; k++)
         {
-            float* a = data + (int)(at >> 32) * 2;
+            short* a = data + (int)(at >> 32) * 2;
             float frac = (at & FixedMask) * FixedScale;
             left += dLeft;
             right += dRight;
-            o[0] += (a[0] + (a[2] - a[0]) * frac) * left;
-            o[1] += (a[1] + (a[3] - a[1]) * frac) * right;
+            o[0] += (a[0] + (a[2] - a[0]) * frac) * scale * left;
+            o[1] += (a[1] + (a[3] - a[1]) * frac) * scale * right;
             o += 2;
             at += stride;
         }

@@ -43,7 +43,7 @@ public class SoundListTests : IClassFixture<SoundListFixture>
                 Assert.InRange(clip.Length, 0.05f, 3.5f);
             }
 
-            ReadOnlySpan<float> s = clip.Samples;
+            ReadOnlySpan<float> s = clip.ReadSamples();
             double power = 0;
             float peak = 0f;
             foreach (float v in s)
@@ -90,7 +90,7 @@ public class SoundListTests : IClassFixture<SoundListFixture>
             {
                 if (clips[a].FrameCount == clips[b].FrameCount)
                 {
-                    double r = Correlation(clips[a].Samples, clips[b].Samples);
+                    double r = Correlation(clips[a].ReadSamples(), clips[b].ReadSamples());
                     Assert.True(r < 0.9, $"{clips[a].Name} and {clips[b].Name} are nearly the same sound (correlation {r:0.00})");
                 }
             }

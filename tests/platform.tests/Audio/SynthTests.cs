@@ -126,7 +126,18 @@ public class SynthTests
 
         AudioClip pcm = AudioClip.FromPcm16("pcm", [short.MinValue, 0, 16384, -16384], 22050, channels: 2);
         Assert.Equal(2, pcm.FrameCount);
-        Assert.Equal([-1f, 0f, 0.5f, -0.5f], pcm.Samples.ToArray());
+        Assert.Equal([-1f, 0f, 0.5f, -0.5f], pcm.ReadSamples());
+
+        // Stored as 16-bit: a clip louder than 1 keeps its peak unclipped, and a broken sample is silence.
+        float[] loud = new AudioClip("loud", [2f, -1f, 0.25f, float.NaN], 22050).ReadSamples();
+        float step = 2f / short.MaxValue;
+        Assert.Equal(2f, loud[0], step);
+        Assert.Equal(-1f, loud[1], step);
+        Assert.Equal(0.25f, loud[2], step);
+        Assert.Equal(0f, loud[3]);
+        float[] tone = _synth.Tone(Waveform.Sine, 440f, 0.1f);
+        float[] kept = _synth.Clip("tone", (float[])tone.Clone()).ReadSamples();
+        Assert.All(Enumerable.Range(0, tone.Length), i => Assert.Equal(tone[i], kept[i], 1f / short.MaxValue));
 
         Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], 44100, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("rate", new float[3], 10, 1));

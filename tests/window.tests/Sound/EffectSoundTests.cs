@@ -130,7 +130,7 @@ public sealed class EffectSoundTests : IDisposable
     }
 
     // The onset carries what tells the sounds apart: a coin's two notes are both in its first 0.15 s.
-    private static SoundPrint Print(AudioClip clip) => SoundPrint.Of(clip.Samples, seconds: 0.15);
+    private static SoundPrint Print(AudioClip clip) => SoundPrint.Of(clip.ReadSamples(), seconds: 0.15);
 
     // The simulated sign-in is answered on the command line: its question would otherwise come up a few
     // seconds into the level and take the keys and the click.
